@@ -1,0 +1,206 @@
+using System.Collections.Concurrent;
+using System.Reflection;
+
+namespace Engine;
+
+/// <summary>
+/// Every asset of the game, loaded by path from the content folder and kept once loaded.
+/// Paths are relative to the content root, use '/', may leave out the extension, and may name a sub-asset after '#'
+/// ("sprites/hero#run_0"). A path that would leave the content root is refused.
+/// </summary>
+public sealed partial class AssetDatabase
+{
+    readonly World _world;
+    readonly Dictionary<string, object> _cache = new(StringComparer.Ordinal);
+    readonly List<Importer> _importers = new();
+
+    internal AssetDatabase(World world, string? root)
+    {
+        _world = world;
+        this.root = root == null ? null : Path.GetFullPath(root);
+        foreach (var imp in ImporterScan.Find(world.assemblies)) _importers.Add(imp);
+    }
+
+    /// <summary>The content folder; null for a world without content.</summary>
+    public string? root { get; }
+
+    internal World world => _world;
+
+    /// <summary>Adds an importer in code (tests, tools); importers marked with <see cref="AssetImporterAttribute"/> are found by themselves.</summary>
+    public void RegisterImporter<T>(string extension, Func<AssetImportContext, T> import) where T : class =>
+        _importers.Insert(0, new Importer(NormaliseExtension(extension), typeof(T), ctx => import(ctx)));
+
+    /// <summary>Loads (or returns the loaded) asset at path as T; throws <see cref="ContentException"/> naming the file when it cannot.</summary>
+    public T Load<T>(string path) where T : class => (T)Load(path, typeof(T));
+
+    /// <summary>Like <see cref="Load{T}"/>, but null when no such file exists (other faults still throw).</summary>
+    public T? TryLoad<T>(string path) where T : class
+    {
+        var (file, _) = SplitSub(path);
+        return Find(file, typeof(T)) == null ? null : Load<T>(path);
+    }
+
+    public object Load(string path, Type type)
+    {
+        var (file, sub) = SplitSub(path);
+        var found = Find(file, type) ?? throw new ContentException(file, 0, "", $"no {type.Name} asset at '{file}'" + SuggestionFor(file));
+        object asset = LoadFile(found.relative, found.importer);
+        if (sub == null)
+        {
+            if (type.IsInstanceOfType(asset)) return asset;
+            throw new ContentException(found.relative, 0, "", $"is a {asset.GetType().Name}, not a {type.Name}");
+        }
+        if (asset is ISubAssetContainer container)
+        {
+            var part = container.GetSubAsset(sub, type);
+            if (part != null) return part;
+            throw new ContentException(found.relative, 0, sub, $"has no {type.Name} named '{sub}'" + Suggest(sub, container.subAssetNames));
+        }
+        throw new ContentException(found.relative, 0, "", $"has no sub-assets (asked for '#{sub}')");
+    }
+
+    /// <summary>Every asset under the content root that loads as T, in path order.</summary>
+    public List<T> LoadAll<T>() where T : class
+    {
+        var result = new List<T>();
+        if (root == null) return result;
+        foreach (var file in Directory.EnumerateFiles(root, "*", SearchOption.AllDirectories).OrderBy(f => f, StringComparer.Ordinal))
+        {
+            string rel = Path.GetRelativePath(root, file).Replace('\\', '/');
+            string ext = Path.GetExtension(rel);
+            foreach (var imp in _importers)
+            {
+                if (imp.extension != ext) continue;
+                if (!typeof(T).IsAssignableFrom(imp.output) && !imp.output.IsAssignableFrom(typeof(T))) continue;
+                if (LoadFile(rel, imp) is T t) result.Add(t);
+                break;
+            }
+        }
+        return result;
+    }
+
+    /// <summary>The full file path of a content path; refuses paths that leave the content root.</summary>
+    public string FullPath(string contentPath)
+    {
+        if (root == null) throw new ContentException(contentPath, 0, "", "this world has no content folder");
+        if (contentPath.Length == 0 || Path.IsPathRooted(contentPath) || contentPath.Contains('\\') || contentPath.Contains('\0'))
+            throw new ContentException(contentPath, 0, "", "content paths are relative, with '/' between folders");
+        string full = Path.GetFullPath(Path.Combine(root, contentPath));
+        string rootWithSep = root.EndsWith(Path.DirectorySeparatorChar) ? root : root + Path.DirectorySeparatorChar;
+        if (!full.StartsWith(rootWithSep, StringComparison.Ordinal))
+            throw new ContentException(contentPath, 0, "", "the path leaves the content folder");
+        // A link inside content/ must not lead out of it either.
+        var info = new FileInfo(full);
+        if (info.Exists && info.LinkTarget != null)
+        {
+            var target = info.ResolveLinkTarget(true);
+            if (target != null && !Path.GetFullPath(target.FullName).StartsWith(rootWithSep, StringComparison.Ordinal))
+                throw new ContentException(contentPath, 0, "", "the path links out of the content folder");
+        }
+        return full;
+    }
+
+    /// <summary>Forgets every loaded asset, so the next load reads the files again.</summary>
+    public void ClearCache() => _cache.Clear();
+
+    object LoadFile(string relative, Importer importer)
+    {
+        if (_cache.TryGetValue(relative, out var cached)) return cached;
+        var ctx = new AssetImportContext(this, relative, FullPath(relative));
+        object asset;
+        try
+        {
+            asset = importer.import(ctx) ?? throw new ContentException(relative, 0, "", "the importer returned nothing");
+        }
+        catch (ContentException) { throw; }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or InvalidDataException or FormatException)
+        {
+            throw new ContentException(relative, 0, "", e.Message);
+        }
+        if (asset is Asset a) a.path = relative;
+        _cache[relative] = asset;
+        return asset;
+    }
+
+    (string relative, Importer importer)? Find(string file, Type type)
+    {
+        if (root == null) return null;
+        string ext = Path.GetExtension(file);
+        foreach (var imp in _importers)
+        {
+            bool extensionGiven = ext.Length > 0 && imp.extension == ext;
+            string candidate = extensionGiven ? file : file + imp.extension;
+            if (!extensionGiven && ext.Length > 0 && File.Exists(FullPath(file))) continue;
+            if (!File.Exists(FullPath(candidate))) continue;
+            if (!Fits(imp.output, type)) continue;
+            return (candidate, imp);
+        }
+        return null;
+    }
+
+    static bool Fits(Type output, Type wanted) =>
+        wanted.IsAssignableFrom(output) || output.IsAssignableFrom(wanted) || typeof(ISubAssetContainer).IsAssignableFrom(output);
+
+    static (string file, string? sub) SplitSub(string path)
+    {
+        int hash = path.IndexOf('#');
+        return hash < 0 ? (path, null) : (path[..hash], path[(hash + 1)..]);
+    }
+
+    string SuggestionFor(string file)
+    {
+        if (root == null) return "";
+        string? dir = Path.GetDirectoryName(file.Replace('/', Path.DirectorySeparatorChar));
+        string fullDir;
+        try { fullDir = dir is null or "" ? root : FullPath(dir.Replace('\\', '/')); }
+        catch (ContentException) { return ""; }
+        if (!Directory.Exists(fullDir)) return "";
+        var names = Directory.EnumerateFiles(fullDir).Select(f => Path.GetRelativePath(root, f).Replace('\\', '/')).ToList();
+        names.AddRange(names.Select(n => Path.ChangeExtension(n, null)!).ToList());
+        return Suggest(file, names);
+    }
+
+    internal static string Suggest(string wrong, IEnumerable<string> candidates)
+    {
+        string? best = Suggestions.Nearest(wrong, candidates);
+        return best == null ? "" : $" (did you mean '{best}'?)";
+    }
+
+    static string NormaliseExtension(string e) => e.StartsWith('.') ? e : "." + e;
+
+    internal sealed record Importer(string extension, Type output, Func<AssetImportContext, object> import);
+
+    static class ImporterScan
+    {
+        static readonly ConcurrentDictionary<Assembly, Importer[]> Cache = new();
+
+        public static IEnumerable<Importer> Find(IEnumerable<Assembly> assemblies)
+        {
+            var all = new List<Assembly> { typeof(AssetDatabase).Assembly };
+            foreach (var a in assemblies) if (!all.Contains(a)) all.Add(a);
+            // Game assemblies first, so the game can take over an extension.
+            all.Reverse();
+            foreach (var asm in all)
+                foreach (var imp in Cache.GetOrAdd(asm, Scan))
+                    yield return imp;
+        }
+
+        static Importer[] Scan(Assembly asm)
+        {
+            var list = new List<Importer>();
+            foreach (var type in asm.GetTypes().OrderBy(t => t.FullName, StringComparer.Ordinal))
+                foreach (var m in type.GetMethods(BindingFlags.Static | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.DeclaredOnly))
+                {
+                    var attr = m.GetCustomAttribute<AssetImporterAttribute>();
+                    if (attr == null) continue;
+                    var ps = m.GetParameters();
+                    if (ps.Length != 1 || ps[0].ParameterType != typeof(AssetImportContext) || m.ReturnType.IsValueType || m.ReturnType == typeof(void))
+                        throw new InvalidOperationException($"Importer {type.FullName}.{m.Name} must be 'static SomeAsset {m.Name}(AssetImportContext context)'.");
+                    var method = m;
+                    foreach (var ext in attr.extensions)
+                        list.Add(new Importer(NormaliseExtension(ext), m.ReturnType, ctx => method.Invoke(null, new object[] { ctx })!));
+                }
+            return list.ToArray();
+        }
+    }
+}

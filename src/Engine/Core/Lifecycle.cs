@@ -1,0 +1,202 @@
+namespace Engine;
+
+/// <summary>Runs the hooks of components as they are created, enabled, started, updated and destroyed.</summary>
+internal sealed class Lifecycle
+{
+    readonly World _world;
+    readonly List<Component> _startQueue = new();
+    readonly UpdateList _updaters = new(static c => c.OnUpdate());
+    readonly UpdateList _lateUpdaters = new(static c => c.OnLateUpdate());
+    readonly List<Component> _batch = new();
+    int _batchDepth;
+
+    public Lifecycle(World world) { _world = world; }
+
+    public int updaterCount => _updaters.count;
+
+    /// <summary>Defers hooks of components added while a tree is being built, until <see cref="EndBatch"/>.</summary>
+    public void BeginBatch() => _batchDepth++;
+
+    /// <summary>Ends a build: runs OnCreate of every component added during it (in order), then OnEnable of those enabled.</summary>
+    public void EndBatch()
+    {
+        if (--_batchDepth > 0) return;
+        var batch = _batch.ToArray();
+        _batch.Clear();
+        foreach (var c in batch) Create(c);
+        foreach (var c in batch) Enable(c);
+    }
+
+    /// <summary>Drops a failed build: its components never see a hook.</summary>
+    public void AbortBatch()
+    {
+        if (--_batchDepth > 0) return;
+        _batch.Clear();
+    }
+
+    public void ComponentAdded(Component c)
+    {
+        if (_batchDepth > 0) { _batch.Add(c); return; }
+        Create(c);
+        Enable(c);
+    }
+
+    void Create(Component c)
+    {
+        if (c._created || c._destroyed || !c.gameObject.activeInHierarchy) return;
+        c._created = true;
+        c.OnCreate();
+    }
+
+    void Enable(Component c)
+    {
+        if (c._destroyed || !c._created || c._enabledCalled || !c.isActiveAndEnabled) return;
+        c._enabledCalled = true;
+        c.OnEnable();
+        if (!c._started && !c._startQueued && !c._destroyed)
+        {
+            c._startQueued = true;
+            _startQueue.Add(c);
+        }
+    }
+
+    void Disable(Component c)
+    {
+        if (!c._enabledCalled) return;
+        c._enabledCalled = false;
+        c.OnDisable();
+    }
+
+    public void EnabledChanged(Component c)
+    {
+        if (_batchDepth > 0 && !c._created) return;
+        if (c.isActiveAndEnabled) Enable(c);
+        else Disable(c);
+    }
+
+    public void Activated(SceneObject obj)
+    {
+        if (_batchDepth > 0) return;
+        var list = obj._components;
+        for (int i = 0; i < list.Count; i++) Create(list[i]);
+        for (int i = 0; i < list.Count; i++) Enable(list[i]);
+    }
+
+    public void Deactivated(SceneObject obj)
+    {
+        var list = obj._components;
+        for (int i = 0; i < list.Count; i++)
+        {
+            var c = list[i];
+            Disable(c);
+            if (c._sequenceCount > 0) _world.Sequences.StopAllOf(c);
+        }
+    }
+
+    /// <summary>Start phase: every queued component that is enabled gets OnStart; ones started meanwhile join too.</summary>
+    public void RunStarts()
+    {
+        int kept = 0;
+        for (int i = 0; i < _startQueue.Count; i++)
+        {
+            var c = _startQueue[i];
+            if (c._destroyed) { c._startQueued = false; continue; }
+            if (!c._enabledCalled) { _startQueue[kept++] = c; continue; }
+            c._startQueued = false;
+            c._started = true;
+            c.OnStart();
+            if (c._destroyed) continue;
+            var kind = HookTable.Of(c.GetType());
+            if (kind.update) _updaters.Add(c);
+            if (kind.lateUpdate) _lateUpdaters.Add(c);
+        }
+        _startQueue.RemoveRange(kept, _startQueue.Count - kept);
+    }
+
+    public void RunUpdates() => _updaters.Run();
+
+    public void RunLateUpdates() => _lateUpdaters.Run();
+
+    /// <summary>Destroys a component now: OnDisable, OnDestroy, then it reads as absent.</summary>
+    public void DestroyComponent(Component c)
+    {
+        if (c._destroyed) return;
+        Disable(c);
+        if (c._sequenceCount > 0) _world.Sequences.StopAllOf(c);
+        bool created = c._created;
+        if (created) c.OnDestroy();
+        c._destroyed = true;
+        c.owner?._components.Remove(c);
+        _updaters.Remove(c);
+        _lateUpdaters.Remove(c);
+    }
+
+    /// <summary>A list of components visited each frame; removals during a pass leave holes that are compacted after it.</summary>
+    sealed class UpdateList
+    {
+        readonly Action<Component> _call;
+        Component?[] _items = new Component?[64];
+        int _count;
+        int _holes;
+        bool _running;
+
+        public UpdateList(Action<Component> call) { _call = call; }
+
+        public int count => _count - _holes;
+
+        public void Add(Component c)
+        {
+            if (_count == _items.Length) Array.Resize(ref _items, _items.Length * 2);
+            _items[_count++] = c;
+        }
+
+        public void Remove(Component c)
+        {
+            int i = Array.IndexOf(_items, c, 0, _count);
+            if (i < 0) return;
+            _items[i] = null;
+            _holes++;
+            if (!_running) Compact();
+        }
+
+        public void Run()
+        {
+            _running = true;
+            int n = _count; // components added during the pass wait for the next frame
+            for (int i = 0; i < n; i++)
+            {
+                var c = _items[i];
+                if (c is not null && c._enabledCalled) _call(c);
+            }
+            _running = false;
+            if (_holes > 0) Compact();
+        }
+
+        void Compact()
+        {
+            int k = 0;
+            for (int i = 0; i < _count; i++)
+                if (_items[i] is not null) _items[k++] = _items[i];
+            Array.Clear(_items, k, _count - k);
+            _count = k;
+            _holes = 0;
+        }
+    }
+}
+
+/// <summary>Which per-frame hooks a component type overrides, worked out once per type.</summary>
+internal readonly record struct HookTable(bool update, bool lateUpdate)
+{
+    static readonly System.Collections.Concurrent.ConcurrentDictionary<Type, HookTable> Cache = new();
+
+    public static HookTable Of(Type t)
+    {
+        return Cache.GetOrAdd(t, static t => new HookTable(Overrides(t, nameof(Component.OnUpdate)), Overrides(t, nameof(Component.OnLateUpdate))));
+    }
+
+    static bool Overrides(Type t, string method)
+    {
+        var m = t.GetMethod(method, System.Reflection.BindingFlags.Instance | System.Reflection.BindingFlags.NonPublic | System.Reflection.BindingFlags.Public);
+        return m != null && m.GetBaseDefinition().DeclaringType == typeof(Component) && m.DeclaringType != typeof(Component);
+    }
+}

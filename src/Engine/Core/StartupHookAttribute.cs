@@ -1,0 +1,31 @@
+using System.Reflection;
+
+namespace Engine;
+
+/// <summary>
+/// Marks a static method <c>void Name(World world)</c> that runs once per world, before its first scene loads.
+/// Declare it next to the class it belongs to; the engine finds it in the world's assemblies. Order between hooks is not fixed.
+/// </summary>
+[AttributeUsage(AttributeTargets.Method, AllowMultiple = false, Inherited = false)]
+public sealed class StartupHookAttribute : Attribute { }
+
+internal static class StartupHooks
+{
+    public static void Run(World world, IEnumerable<Assembly> assemblies)
+    {
+        foreach (var asm in assemblies.Distinct())
+        {
+            foreach (var type in asm.GetTypes().OrderBy(t => t.FullName, StringComparer.Ordinal))
+            {
+                foreach (var m in type.GetMethods(BindingFlags.Static | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.DeclaredOnly))
+                {
+                    if (m.GetCustomAttribute<StartupHookAttribute>() == null) continue;
+                    var ps = m.GetParameters();
+                    if (ps.Length != 1 || ps[0].ParameterType != typeof(World) || m.ReturnType != typeof(void))
+                        throw new InvalidOperationException($"Start-up hook {type.FullName}.{m.Name} must be 'static void {m.Name}(World world)'.");
+                    m.Invoke(null, new object[] { world });
+                }
+            }
+        }
+    }
+}

@@ -1,0 +1,84 @@
+using System.Numerics;
+
+namespace Engine;
+
+/// <summary>One press of the one button: a mouse or touch press with its screen position, or a key/pad press.</summary>
+public readonly record struct PointerDown(Vector2 screenPosition, bool fromButton);
+
+/// <summary>Something on screen that takes pointer-downs: the tap controller, UI buttons, map items.</summary>
+public interface IPointerReceiver
+{
+    /// <summary>Higher receivers are on top and get the press first.</summary>
+    int pointerOrder { get; }
+
+    /// <summary>True when a press at this screen position (pixels, origin top-left) lands on the receiver.</summary>
+    bool ContainsScreenPoint(Vector2 screenPosition);
+
+    /// <summary>True for the play area's receiver, the only one that key and pad presses reach.</summary>
+    bool receivesButton { get; }
+
+    bool canReceive { get; }
+
+    void OnPointerDown(PointerDown press);
+}
+
+/// <summary>
+/// Queues the presses the host pushes in and hands each to the topmost receiver under it, in the input phase of the frame.
+/// Each press is exactly one pointer-down.
+/// </summary>
+public sealed class PointerInput
+{
+    readonly World _world;
+    readonly List<PointerDown> _queue = new();
+    readonly List<IPointerReceiver> _receivers = new();
+    readonly List<PointerDown> _dispatching = new();
+
+    internal PointerInput(World world) { _world = world; }
+
+    /// <summary>True during a frame in which the host saw the back key (Escape).</summary>
+    public bool backPressed { get; private set; }
+    bool _backQueued;
+
+    public void PushPointerDown(Vector2 screenPosition) => _queue.Add(new PointerDown(screenPosition, false));
+
+    public void PushButtonDown() => _queue.Add(new PointerDown(default, true));
+
+    public void PushBack() => _backQueued = true;
+
+    public void Register(IPointerReceiver r)
+    {
+        if (!_receivers.Contains(r)) _receivers.Add(r);
+    }
+
+    public void Unregister(IPointerReceiver r) => _receivers.Remove(r);
+
+    internal void Dispatch()
+    {
+        backPressed = _backQueued;
+        _backQueued = false;
+        if (_queue.Count == 0) return;
+        _dispatching.AddRange(_queue);
+        _queue.Clear();
+        foreach (var press in _dispatching)
+        {
+            var target = Topmost(press);
+            target?.OnPointerDown(press);
+        }
+        _dispatching.Clear();
+    }
+
+    /// <summary>The receiver a press would reach, or null.</summary>
+    public IPointerReceiver? Topmost(PointerDown press)
+    {
+        IPointerReceiver? best = null;
+        for (int i = 0; i < _receivers.Count; i++)
+        {
+            var r = _receivers[i];
+            if (!r.canReceive) continue;
+            if (press.fromButton ? !r.receivesButton : !r.ContainsScreenPoint(press.screenPosition)) continue;
+            // Later registration wins ties, like later siblings drawing on top.
+            if (best == null || r.pointerOrder >= best.pointerOrder) best = r;
+        }
+        return best;
+    }
+}

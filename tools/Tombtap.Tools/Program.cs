@@ -1,0 +1,2 @@
+Console.Error.WriteLine("usage: tombtap-tools <command>");
+return 2;
