@@ -17,7 +17,7 @@ namespace Engine;
 /// Trigger contacts (OnTriggerEnter/OnTriggerExit) and pointer-downs are delivered in their own frame phases.
 /// Constructors must not touch the scene: the component is attached after construction.
 /// </summary>
-public abstract class Component : EngineObject
+public abstract partial class Component : EngineObject
 {
     SceneObject? _owner;
     bool _enabled = true;
@@ -77,6 +77,12 @@ public abstract class Component : EngineObject
     protected internal virtual void OnLateUpdate() { }
     protected internal virtual void OnDisable() { }
     protected internal virtual void OnDestroy() { }
+
+    /// <summary>Contact phase: another collider started touching one of this object's colliders (one of the two is a trigger or has a body).</summary>
+    protected internal virtual void OnTriggerEnter(Collider2D other) { }
+
+    /// <summary>Contact phase, or at once when a collider is disabled or destroyed: the two colliders stopped touching.</summary>
+    protected internal virtual void OnTriggerExit(Collider2D other) { }
 
     public T? GetComponent<T>() where T : class => gameObject.GetComponent<T>();
     public T? GetComponentInParent<T>() where T : class => gameObject.GetComponentInParent<T>();

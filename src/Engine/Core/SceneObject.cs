@@ -1,7 +1,7 @@
 namespace Engine;
 
 /// <summary>A named object in the scene: a transform, a physics layer, an activity flag and a list of components.</summary>
-public sealed class SceneObject : EngineObject
+public sealed partial class SceneObject : EngineObject
 {
     readonly World _world;
     readonly Transform _transform;

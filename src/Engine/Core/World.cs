@@ -37,7 +37,7 @@ public sealed class WorldOptions
 ///   9. a scene load asked for during the frame happens (old scene destroyed, new one built)
 /// The host draws after the step.
 /// </summary>
-public sealed class World
+public sealed partial class World
 {
     readonly List<SceneObject> _roots = new();
     readonly List<EngineObject> _destroyQueue = new();
@@ -60,6 +60,9 @@ public sealed class World
     }
 
     public Time time { get; } = new();
+
+    /// <summary>Names of the physics layers (from content/settings/Layers.asset once content loads).</summary>
+    public LayerNames layers { get; } = new();
     public Log log { get; }
     public IPreferences preferences { get; }
     public RandomGenerator random { get; }
