@@ -71,6 +71,61 @@ internal sealed class AabbTree
 
     public int height => root < 0 ? 0 : nodes[root].height;
 
+    /// <summary>
+    /// Builds the tree again from its leaves, top down, halving along the longer axis of the leaves' centres: a much
+    /// tighter tree than one grown leaf by leaf, worth it after a level's worth of inserts. Leaf ids do not change.
+    /// </summary>
+    public void Rebuild()
+    {
+        int leafCount = 0;
+        for (int i = 0; i < _used; i++)
+            if (nodes[i].height == 0 && nodes[i].item != null) leafCount++;
+        if (leafCount < 3) return;
+        var leaves = new int[leafCount];
+        var keys = new float[leafCount];
+        int k = 0;
+        _free = -1;
+        for (int i = _used - 1; i >= 0; i--)
+        {
+            if (nodes[i].height == 0 && nodes[i].item != null) leaves[k++] = i;
+            else Free(i);
+        }
+        root = Build(leaves, keys, 0, leafCount);
+        nodes[root].parent = -1;
+    }
+
+    int Build(int[] leaves, float[] keys, int start, int count)
+    {
+        if (count == 1) return leaves[start];
+        Vector2 cmin = new(float.PositiveInfinity), cmax = new(float.NegativeInfinity);
+        for (int i = start; i < start + count; i++)
+        {
+            ref var b = ref nodes[leaves[i]].box;
+            var c = b.min + b.max;
+            cmin = Vector2.Min(cmin, c);
+            cmax = Vector2.Max(cmax, c);
+        }
+        bool alongX = cmax.X - cmin.X >= cmax.Y - cmin.Y;
+        for (int i = start; i < start + count; i++)
+        {
+            ref var b = ref nodes[leaves[i]].box;
+            keys[i] = alongX ? b.min.X + b.max.X : b.min.Y + b.max.Y;
+        }
+        Array.Sort(keys, leaves, start, count);
+        int half = count / 2;
+        int left = Build(leaves, keys, start, half);
+        int right = Build(leaves, keys, start + half, count - half);
+        int id = Allocate();
+        ref var n = ref nodes[id];
+        n.child1 = left;
+        n.child2 = right;
+        n.box = Aabb.Union(nodes[left].box, nodes[right].box);
+        n.height = 1 + Math.Max(nodes[left].height, nodes[right].height);
+        nodes[left].parent = id;
+        nodes[right].parent = id;
+        return id;
+    }
+
     int Allocate()
     {
         if (_free < 0)

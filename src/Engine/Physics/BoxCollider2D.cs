@@ -5,8 +5,9 @@ namespace Engine;
 /// <summary>A rectangle of a size and offset in its object's local space; rotation and scale turn and stretch it.</summary>
 public sealed class BoxCollider2D : Collider2D
 {
+    public BoxCollider2D() : base(true) { }
+
     Vector2 _size = Vector2.One;
-    Shape2 _world;
 
     /// <summary>Width and height in local units.</summary>
     public Vector2 size
@@ -18,12 +19,12 @@ public sealed class BoxCollider2D : Collider2D
     private protected override void BuildWorldShape(in Matrix4x4 m)
     {
         Vector2 half = Vector2.Abs(_size) * 0.5f;
-        _world = Shape2.Box(ToWorld(m, offset), AxisX(m) * half.X, AxisY(m) * half.Y);
-        _world.Extent(out var min, out var max);
+        _shape = Shape2.Box(ToWorld(m, offset), AxisX(m) * half.X, AxisY(m) * half.Y);
+        _shape.Extent(out var min, out var max);
         _box = new Aabb(min, max);
     }
 
     internal override int pieceCount => 1;
 
-    internal override void GetPiece(int index, out Shape2 piece) => piece = _world;
+    internal override void GetPiece(int index, out Shape2 piece) => piece = _shape;
 }

@@ -16,12 +16,16 @@ public abstract partial class Collider2D : Component
     internal int _movingIndex = -1;
     internal int _lastMoveFrame;
     internal Aabb _box;            // tight world box of the shape
+    internal Shape2 _shape;        // the world shape of a one-piece collider (box, circle)
+    internal readonly bool _single;
     internal Aabb _fatBox;         // the box the tree holds
     internal KinematicBody2D? _body;
     internal int _bodyStamp = -1;
     Transform? _tf;
     int _shapeVersion = int.MinValue;
     bool _shapeDirty = true;
+
+    private protected Collider2D(bool single) { _single = single; }
 
     /// <summary>Centre of the shape relative to the object, in its local units.</summary>
     public Vector2 offset
@@ -77,7 +81,7 @@ public abstract partial class Collider2D : Component
     protected void MarkShapeDirty()
     {
         _shapeDirty = true;
-        if (_leaf >= 0) world.physics.MarkMoving(this);
+        if (_leaf >= 0) world.physics.ShapeEdited(this);
     }
 
     /// <summary>Maps a local point (plus the offset) to the world plane.</summary>

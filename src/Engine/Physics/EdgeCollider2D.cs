@@ -8,6 +8,8 @@ namespace Engine;
 /// </summary>
 public sealed class EdgeCollider2D : Collider2D
 {
+    public EdgeCollider2D() : base(false) { }
+
     Vector2[] _points = { new(-0.5f, 0f), new(0.5f, 0f) };
     Vector2[] _world = new Vector2[2];
 

@@ -27,6 +27,9 @@ public sealed partial class PhysicsWorld
     // Colliders that move get this much room in the tree before they must be re-inserted.
     const float MovingMargin = 0.25f;
 
+    // After this many new colliders (and a quarter of all), the tree is built again from scratch before the next query.
+    const int RebuildInserts = 64;
+
     // A collider that has not moved for this many frames is no longer checked before every query.
     const int SettleFrames = 60;
 
@@ -35,8 +38,11 @@ public sealed partial class PhysicsWorld
     readonly List<Collider2D> _all = new();
     readonly List<Collider2D> _moving = new();
     int[] _stack = new int[128];
+    float[] _stackT = new float[128];
     readonly List<Collider2D> _deferred = new();
     bool _walking;
+    bool _editing;
+    int _insertsSinceRebuild;
     readonly RaycastHit2D[] _one = new RaycastHit2D[1];
     int _nextId;
     int _frame;
@@ -167,27 +173,41 @@ public sealed partial class PhysicsWorld
         if (_tree.root < 0) return 0;
 
         shape.Extent(out var smin, out var smax);
+        // Boxes of the tree grown by the shape's extent around its origin turn the sweep into a ray.
         Vector2 extLo = smin - origin - new Vector2(touchTolerance), extHi = smax - origin + new Vector2(touchTolerance);
-        BeginWalk();
+        var ray = new RayWalk(origin, dir, extLo, extHi);
         var nodes = _tree.nodes;
-        var stack = _stack;
+        float rootT = ray.Enter(in nodes[_tree.root].box, maxDist);
+        if (rootT > maxDist) return 0;
+        BeginWalk();
         int top = 0;
-        stack[top++] = _tree.root;
+        Push(ref top, _tree.root, rootT);
         while (top > 0)
         {
-            int id = stack[--top];
-            ref var node = ref nodes[id];
+            top--;
+            int id = _stack[top];
             float limit = count == k ? results[k - 1].distance : maxDist;
-            if (!RayHitsBox(origin, dir, limit, node.box.min - extHi, node.box.max - extLo)) continue;
+            if (_stackT[top] > limit) continue;
+            ref var node = ref nodes[id];
             if (!node.isLeaf)
             {
-                if (top + 2 > stack.Length) { Array.Resize(ref _stack, stack.Length * 2); stack = _stack; }
-                stack[top++] = node.child1;
-                stack[top++] = node.child2;
+                // Nearer child first, so that its hits cut the farther one short.
+                int c1 = node.child1, c2 = node.child2;
+                float t1 = ray.Enter(in nodes[c1].box, limit), t2 = ray.Enter(in nodes[c2].box, limit);
+                if (t1 <= t2)
+                {
+                    if (t2 <= limit) Push(ref top, c2, t2);
+                    if (t1 <= limit) Push(ref top, c1, t1);
+                }
+                else
+                {
+                    if (t1 <= limit) Push(ref top, c1, t1);
+                    if (t2 <= limit) Push(ref top, c2, t2);
+                }
                 continue;
             }
             var c = node.item!;
-            if ((mask & (1 << c.owner!.layer)) == 0) continue;
+            if (mask != -1 && (mask & (1 << c.owner!.layer)) == 0) continue;
             if (c.shapeStale) c.Refresh();
             if (!CastAgainst(c, in shape, origin, dir, limit, out var hit)) continue;
             count = InsertHit(results, count, hit);
@@ -196,11 +216,73 @@ public sealed partial class PhysicsWorld
         return count;
     }
 
+    void Push(ref int top, int id, float t)
+    {
+        if (top >= _stack.Length || top >= _stackT.Length)
+        {
+            int size = Math.Max(_stack.Length, _stackT.Length) * 2;
+            Array.Resize(ref _stack, size);
+            Array.Resize(ref _stackT, size);
+        }
+        _stack[top] = id;
+        _stackT[top++] = t;
+    }
+
+    /// <summary>A ray (origin, unit direction) against boxes grown by a shape's extent: the entry distance, or infinity.</summary>
+    readonly struct RayWalk
+    {
+        readonly Vector2 _o, _inv, _lo, _hi;
+        readonly bool _flatX, _flatY;
+
+        public RayWalk(Vector2 origin, Vector2 dir, Vector2 extLo, Vector2 extHi)
+        {
+            _o = origin;
+            _flatX = dir.X == 0f;
+            _flatY = dir.Y == 0f;
+            _inv = new Vector2(_flatX ? 0f : 1f / dir.X, _flatY ? 0f : 1f / dir.Y);
+            _lo = extLo;
+            _hi = extHi;
+        }
+
+        public float Enter(in Aabb box, float limit)
+        {
+            Vector2 lo = box.min - _hi - _o, hi = box.max - _lo - _o; // relative to the origin
+            float tmin = 0f, tmax = limit;
+            if (_flatX)
+            {
+                if (lo.X > 0f || hi.X < 0f) return float.PositiveInfinity;
+            }
+            else
+            {
+                float t1 = lo.X * _inv.X, t2 = hi.X * _inv.X;
+                tmin = MathF.Max(tmin, MathF.Min(t1, t2));
+                tmax = MathF.Min(tmax, MathF.Max(t1, t2));
+            }
+            if (_flatY)
+            {
+                if (lo.Y > 0f || hi.Y < 0f) return float.PositiveInfinity;
+            }
+            else
+            {
+                float t1 = lo.Y * _inv.Y, t2 = hi.Y * _inv.Y;
+                tmin = MathF.Max(tmin, MathF.Min(t1, t2));
+                tmax = MathF.Min(tmax, MathF.Max(t1, t2));
+            }
+            return tmin <= tmax ? tmin : float.PositiveInfinity;
+        }
+    }
+
     static bool CastAgainst(Collider2D c, in Shape2 shape, Vector2 origin, Vector2 dir, float limit, out RaycastHit2D hit)
     {
         hit = default;
         bool any = false;
         float best = float.PositiveInfinity;
+        if (c._single)
+        {
+            if (!Geometry2D.Cast(in shape, origin, dir, limit, in c._shape, out float d1, out var n1, out var p1)) return false;
+            hit = new RaycastHit2D { collider = c, distance = d1, normal = n1, point = p1, centroid = origin + dir * d1 };
+            return true;
+        }
         int pieces = c.pieceCount;
         for (int i = 0; i < pieces; i++)
         {
@@ -218,6 +300,11 @@ public sealed partial class PhysicsWorld
     static int InsertHit(Span<RaycastHit2D> results, int count, in RaycastHit2D hit)
     {
         int k = results.Length;
+        if (k == 1)
+        {
+            if (count == 0 || Before(in hit, in results[0])) results[0] = hit;
+            return 1;
+        }
         int at = count;
         while (at > 0 && Before(in hit, in results[at - 1])) at--;
         if (at >= k) return count;
@@ -229,31 +316,6 @@ public sealed partial class PhysicsWorld
 
     static bool Before(in RaycastHit2D a, in RaycastHit2D b) =>
         a.distance < b.distance || a.distance == b.distance && a.collider!._id < b.collider!._id;
-
-    static bool RayHitsBox(Vector2 o, Vector2 d, float limit, Vector2 lo, Vector2 hi)
-    {
-        float tmin = 0f, tmax = limit;
-        if (d.X == 0f)
-        {
-            if (o.X < lo.X || o.X > hi.X) return false;
-        }
-        else
-        {
-            float inv = 1f / d.X;
-            float t1 = (lo.X - o.X) * inv, t2 = (hi.X - o.X) * inv;
-            if (t1 > t2) (t1, t2) = (t2, t1);
-            if (t1 > tmin) tmin = t1;
-            if (t2 < tmax) tmax = t2;
-            if (tmin > tmax) return false;
-        }
-        if (d.Y == 0f) return o.Y >= lo.Y && o.Y <= hi.Y;
-        float invY = 1f / d.Y;
-        float u1 = (lo.Y - o.Y) * invY, u2 = (hi.Y - o.Y) * invY;
-        if (u1 > u2) (u1, u2) = (u2, u1);
-        if (u1 > tmin) tmin = u1;
-        if (u2 < tmax) tmax = u2;
-        return tmin <= tmax;
-    }
 
     Collider2D? OverlapFirst(in Shape2 shape, int mask)
     {
@@ -295,7 +357,7 @@ public sealed partial class PhysicsWorld
                 continue;
             }
             var c = node.item!;
-            if ((mask & (1 << c.owner!.layer)) == 0) continue;
+            if (mask != -1 && (mask & (1 << c.owner!.layer)) == 0) continue;
             if (firstOnly ? first != null && first._id < c._id : count == k && results[k - 1]._id < c._id) continue;
             if (c.shapeStale) c.Refresh();
             if (!c._box.Overlaps(in query) || !OverlapsShape(c, in shape, in query)) continue;
@@ -313,6 +375,7 @@ public sealed partial class PhysicsWorld
 
     static bool OverlapsShape(Collider2D c, in Shape2 shape, in Aabb query)
     {
+        if (c._single) return Geometry2D.Overlaps(in shape, in c._shape);
         int pieces = c.pieceCount;
         for (int i = 0; i < pieces; i++)
         {
@@ -335,6 +398,7 @@ public sealed partial class PhysicsWorld
         bool moving = c._body != null;
         c._fatBox = moving ? c._box.Grown(MovingMargin) : c._box;
         c._leaf = _tree.CreateLeaf(in c._fatBox, c);
+        _insertsSinceRebuild++;
         c._allIndex = _all.Count;
         _all.Add(c);
         c._lastMoveFrame = _frame;
@@ -384,12 +448,29 @@ public sealed partial class PhysicsWorld
     /// <summary>A registered collider's shape was rebuilt: keep its leaf covering it, and check it before queries from now on.</summary>
     internal void ShapeChanged(Collider2D c)
     {
-        c._lastMoveFrame = _frame;
-        AddMoving(c);
+        if (!_editing)
+        {
+            c._lastMoveFrame = _frame;
+            AddMoving(c);
+        }
         if (c._fatBox.Contains(in c._box)) return;
-        c._fatBox = c._box.Grown(MovingMargin);
+        c._fatBox = c._movingIndex >= 0 ? c._box.Grown(MovingMargin) : c._box;
         if (_walking) _deferred.Add(c); // the tree is being walked: move the leaf once the walk is over
         else _tree.MoveLeaf(c._leaf, in c._fatBox);
+    }
+
+    /// <summary>A size, offset, radius or points setter ran: the new shape goes into the tree now, without marking it as moving.</summary>
+    internal void ShapeEdited(Collider2D c)
+    {
+        _editing = true;
+        c.Refresh();
+        _editing = false;
+    }
+
+    void RebuildTree()
+    {
+        _insertsSinceRebuild = 0;
+        _tree.Rebuild();
     }
 
     void BeginWalk() => _walking = true;
@@ -407,6 +488,7 @@ public sealed partial class PhysicsWorld
 
     void SyncMoving()
     {
+        if (_insertsSinceRebuild > RebuildInserts && _insertsSinceRebuild * 4 > _all.Count) RebuildTree();
         var moving = _moving;
         for (int i = 0; i < moving.Count; i++)
         {
@@ -419,6 +501,7 @@ public sealed partial class PhysicsWorld
     void ScanAll()
     {
         _frame++;
+        if (_insertsSinceRebuild > RebuildInserts && _insertsSinceRebuild * 4 > _all.Count) RebuildTree();
         var all = _all;
         for (int i = 0; i < all.Count; i++)
         {

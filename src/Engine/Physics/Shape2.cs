@@ -19,6 +19,7 @@ internal struct Shape2
     public Vec4 n;
     public int count;
     public float radius;
+    public bool axisAligned; // a box whose normals are the world axes
 
     public static Shape2 Point(Vector2 p, float radius)
     {
@@ -57,6 +58,7 @@ internal struct Shape2
         s.n[1] = n1;
         s.n[2] = -n0;
         s.n[3] = -n1;
+        s.axisAligned = n0 == new Vector2(0f, -1f) && n1 == new Vector2(1f, 0f);
         return s;
     }
 
@@ -76,6 +78,7 @@ internal struct Shape2
 }
 
 /// <summary>Exact tests between convex pieces: separation, overlap, sweeps and closest points.</summary>
+[SkipLocalsInit]
 internal static class Geometry2D
 {
     /// <summary>Shapes whose gap is at most this many units touch; see <see cref="PhysicsWorld"/> for the rules it sets.</summary>
@@ -94,15 +97,18 @@ internal static class Geometry2D
             ClosestOnPolygon(ref p, count, ref pn, Vector2.Zero, out float dist, out _);
             return dist - r;
         }
+        if (a.axisAligned && b.axisAligned)
+        {
+            float gx = MathF.Max(a.v[0].X - b.v[2].X, b.v[0].X - a.v[2].X);
+            float gy = MathF.Max(a.v[0].Y - b.v[2].Y, b.v[0].Y - a.v[2].Y);
+            return MathF.Max(gx, gy);
+        }
         Span<Vector2> normals = stackalloc Vector2[12];
-        int m = PolygonNormals(in a, in b, normals);
+        Span<float> gaps = stackalloc float[12];
+        int m = Gaps(in a, in b, normals, gaps);
         if (m == 0) return float.PositiveInfinity;
         float sep = float.NegativeInfinity;
-        for (int i = 0; i < m; i++)
-        {
-            float g = -Support(in b, normals[i]) + MinProj(in a, normals[i]);
-            if (g > sep) sep = g;
-        }
+        for (int i = 0; i < m; i++) sep = MathF.Max(sep, gaps[i]);
         return sep;
     }
 
@@ -121,8 +127,10 @@ internal static class Geometry2D
         normal = default;
         point = default;
         float r = a.radius + b.radius;
+        bool ray = a.count == 1 && r == 0f;
         bool hit = r > 0f
             ? CastRounded(in a, in b, dir, maxDistance, out distance, out normal, out int state)
+            : ray && b.count == 4 ? RayQuad(a.v[0], dir, maxDistance, in b, out distance, out normal, out state)
             : CastPolygon(in a, in b, dir, maxDistance, out distance, out normal, out state);
         if (!hit) return false;
         if (state < 0)
@@ -131,7 +139,61 @@ internal static class Geometry2D
             point = ClosestPoint(in b, origin);
             return true;
         }
-        point = ContactPoint(in a, in b, dir * distance, normal);
+        point = ray && state > 0 ? a.v[0] + dir * distance : ContactPoint(in a, in b, dir * distance, normal);
+        return true;
+    }
+
+    /// <summary>The rules of <see cref="CastPolygon"/> for a ray against a quadrilateral, unrolled (the commonest query).</summary>
+    static bool RayQuad(Vector2 o, Vector2 dir, float maxDistance, in Shape2 b, out float distance, out Vector2 normal, out int state)
+    {
+        distance = 0f;
+        normal = default;
+        state = 0;
+        Vector2 n0 = b.n[0], n1 = b.n[1], n2 = b.n[2], n3 = b.n[3];
+        float g0 = Vector2.Dot(n0, o - b.v[0]), g1 = Vector2.Dot(n1, o - b.v[1]);
+        float g2 = Vector2.Dot(n2, o - b.v[2]), g3 = Vector2.Dot(n3, o - b.v[3]);
+        float sep = MathF.Max(MathF.Max(g0, g1), MathF.Max(g2, g3));
+        if (sep < -Tolerance) { state = -1; return true; }
+        float d0 = Vector2.Dot(n0, dir), d1 = Vector2.Dot(n1, dir), d2 = Vector2.Dot(n2, dir), d3 = Vector2.Dot(n3, dir);
+        if (sep <= Tolerance)
+        {
+            int best = -1;
+            float bestG = 0f, bestD = 0f;
+            if (!Touch(g0, d0, 0, ref best, ref bestG, ref bestD) || !Touch(g1, d1, 1, ref best, ref bestG, ref bestD)
+                || !Touch(g2, d2, 2, ref best, ref bestG, ref bestD) || !Touch(g3, d3, 3, ref best, ref bestG, ref bestD)) return false;
+            normal = b.n[best];
+            return true;
+        }
+        float enter = float.NegativeInfinity, exit = float.PositiveInfinity;
+        int face = -1;
+        if (!Clip(g0, d0, 0, ref enter, ref exit, ref face) || !Clip(g1, d1, 1, ref enter, ref exit, ref face)
+            || !Clip(g2, d2, 2, ref enter, ref exit, ref face) || !Clip(g3, d3, 3, ref enter, ref exit, ref face)) return false;
+        if (face < 0 || enter > exit + 1e-6f || enter > maxDistance || exit < 0f) return false;
+        distance = MathF.Max(enter, 0f);
+        normal = b.n[face];
+        state = 1;
+        return true;
+    }
+
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    static bool Touch(float g, float d, int i, ref int best, ref float bestG, ref float bestD)
+    {
+        if (g < -Tolerance) return true;
+        if (d >= -Tangent) return false;
+        if (best < 0 || g > bestG + 1e-7f || g >= bestG - 1e-7f && d < bestD) { best = i; bestG = g; bestD = d; }
+        return true;
+    }
+
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    static bool Clip(float g, float d, int i, ref float enter, ref float exit, ref int face)
+    {
+        if (d > -Tangent && d < Tangent) return g < -Tolerance;
+        float t = -g / d;
+        if (d < 0f)
+        {
+            if (t > enter) { enter = t; face = i; }
+        }
+        else if (t < exit) exit = t;
         return true;
     }
 
@@ -154,15 +216,10 @@ internal static class Geometry2D
         state = 0;
         Span<Vector2> normals = stackalloc Vector2[12];
         Span<float> gaps = stackalloc float[12];
-        int m = PolygonNormals(in a, in b, normals);
+        int m = Gaps(in a, in b, normals, gaps);
         if (m == 0) return false;
         float sep = float.NegativeInfinity;
-        for (int i = 0; i < m; i++)
-        {
-            float g = MinProj(in a, normals[i]) - Support(in b, normals[i]);
-            gaps[i] = g;
-            if (g > sep) sep = g;
-        }
+        for (int i = 0; i < m; i++) sep = MathF.Max(sep, gaps[i]);
         if (sep < -Tolerance) { state = -1; return true; }
         if (sep <= Tolerance)
         {
@@ -323,16 +380,32 @@ internal static class Geometry2D
         return bq;
     }
 
-    /// <summary>The normals that separate a from b: b's faces, a's faces turned round, and a segment's ends against a point.</summary>
-    static int PolygonNormals(in Shape2 a, in Shape2 b, Span<Vector2> normals)
+    /// <summary>
+    /// The normals that may separate a from b (b's faces, a's faces turned round, a segment's ends against a point or
+    /// segment) with a's gap beyond b along each; a face's own support is its first corner.
+    /// </summary>
+    static int Gaps(in Shape2 a, in Shape2 b, Span<Vector2> normals, Span<float> gaps)
     {
         int m = 0;
         if (b.count >= 2)
-            for (int i = 0; i < b.count; i++) normals[m++] = b.n[i];
-        if (a.count >= 2)
-            for (int i = 0; i < a.count; i++) normals[m++] = -a.n[i];
+            for (int i = 0; i < b.count; i++)
+            {
+                Vector2 u = b.n[i];
+                normals[m] = u;
+                gaps[m++] = MinProj(in a, u) - Vector2.Dot(u, b.v[i]);
+            }
+        // Two axis-aligned boxes share their normals: a's add nothing.
+        if (a.count >= 2 && !(a.axisAligned && b.axisAligned))
+            for (int i = 0; i < a.count; i++)
+            {
+                Vector2 u = -a.n[i];
+                normals[m] = u;
+                gaps[m++] = Vector2.Dot(u, a.v[i]) - Support(in b, u);
+            }
+        int first = m;
         if (b.count == 2 && a.count <= 2) m = AddEnds(in b, normals, m);
         if (a.count == 2 && b.count <= 2) m = AddEnds(in a, normals, m);
+        for (int i = first; i < m; i++) gaps[i] = MinProj(in a, normals[i]) - Support(in b, normals[i]);
         return m;
     }
 
