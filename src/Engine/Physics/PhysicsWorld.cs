@@ -216,57 +216,62 @@ public sealed partial class PhysicsWorld
         return count;
     }
 
+    [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.AggressiveInlining)]
     void Push(ref int top, int id, float t)
     {
-        if (top >= _stack.Length || top >= _stackT.Length)
-        {
-            int size = Math.Max(_stack.Length, _stackT.Length) * 2;
-            Array.Resize(ref _stack, size);
-            Array.Resize(ref _stackT, size);
-        }
+        if (top >= _stack.Length || top >= _stackT.Length) GrowStack();
         _stack[top] = id;
         _stackT[top++] = t;
+    }
+
+    void GrowStack()
+    {
+        int size = Math.Max(_stack.Length, _stackT.Length) * 2;
+        Array.Resize(ref _stack, size);
+        Array.Resize(ref _stackT, size);
     }
 
     /// <summary>A ray (origin, unit direction) against boxes grown by a shape's extent: the entry distance, or infinity.</summary>
     readonly struct RayWalk
     {
-        readonly Vector2 _o, _inv, _lo, _hi;
+        readonly Vector2 _inv, _lo, _hi; // _lo/_hi: the shape's extent around the origin, plus the origin
         readonly bool _flatX, _flatY;
 
         public RayWalk(Vector2 origin, Vector2 dir, Vector2 extLo, Vector2 extHi)
         {
-            _o = origin;
             _flatX = dir.X == 0f;
             _flatY = dir.Y == 0f;
             _inv = new Vector2(_flatX ? 0f : 1f / dir.X, _flatY ? 0f : 1f / dir.Y);
-            _lo = extLo;
-            _hi = extHi;
+            _lo = extLo + origin;
+            _hi = extHi + origin;
         }
 
+        [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.AggressiveInlining)]
         public float Enter(in Aabb box, float limit)
         {
-            Vector2 lo = box.min - _hi - _o, hi = box.max - _lo - _o; // relative to the origin
+            // The box grown by the extent, relative to the origin: [min − hi, max − lo].
             float tmin = 0f, tmax = limit;
             if (_flatX)
             {
-                if (lo.X > 0f || hi.X < 0f) return float.PositiveInfinity;
+                if (box.min.X > _hi.X || box.max.X < _lo.X) return float.PositiveInfinity;
             }
             else
             {
-                float t1 = lo.X * _inv.X, t2 = hi.X * _inv.X;
-                tmin = MathF.Max(tmin, MathF.Min(t1, t2));
-                tmax = MathF.Min(tmax, MathF.Max(t1, t2));
+                float t1 = (box.min.X - _hi.X) * _inv.X, t2 = (box.max.X - _lo.X) * _inv.X;
+                if (t1 > t2) (t1, t2) = (t2, t1);
+                if (t1 > tmin) tmin = t1;
+                if (t2 < tmax) tmax = t2;
             }
             if (_flatY)
             {
-                if (lo.Y > 0f || hi.Y < 0f) return float.PositiveInfinity;
+                if (box.min.Y > _hi.Y || box.max.Y < _lo.Y) return float.PositiveInfinity;
             }
             else
             {
-                float t1 = lo.Y * _inv.Y, t2 = hi.Y * _inv.Y;
-                tmin = MathF.Max(tmin, MathF.Min(t1, t2));
-                tmax = MathF.Min(tmax, MathF.Max(t1, t2));
+                float t1 = (box.min.Y - _hi.Y) * _inv.Y, t2 = (box.max.Y - _lo.Y) * _inv.Y;
+                if (t1 > t2) (t1, t2) = (t2, t1);
+                if (t1 > tmin) tmin = t1;
+                if (t2 < tmax) tmax = t2;
             }
             return tmin <= tmax ? tmin : float.PositiveInfinity;
         }
