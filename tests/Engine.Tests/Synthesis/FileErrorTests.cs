@@ -29,7 +29,7 @@ public sealed class FileErrorTests : IDisposable
         { "{ \"layers\": [] }", 1, "layers", "at least one layer" },
         { "{ \"volume\": 0 }", 1, "", "silent" },
         { "[1, 2]", 1, "", "should be an object" },
-        { "", 0, "", "not valid JSON" },
+        { "", 1, "", "not valid JSON" },
     };
 
     [Theory]

@@ -50,6 +50,10 @@ internal static class SoundFixture
         return b > a ? (float)Math.Sqrt(sum / (b - a)) : 0f;
     }
 
+    /// <summary>Asserts that actual lies within tolerance of expected.</summary>
+    public static void Near(double expected, double actual, double tolerance) =>
+        Assert.True(Math.Abs(actual - expected) <= tolerance, $"expected {expected:G5} ± {tolerance:G3}, got {actual:G5}");
+
     public static float Peak(float[] samples) => SoundSynthesizer.PeakOf(samples);
 
     /// <summary>The given quantile (0–1) of the absolute sample-to-sample steps.</summary>

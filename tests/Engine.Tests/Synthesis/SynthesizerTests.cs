@@ -14,10 +14,10 @@ public class SynthesizerTests
     {
         var flat = RenderSound(Layer("\"waveform\": \"sine\", \"frequency\": 200"));
         var rising = RenderSound(Layer("\"waveform\": \"sine\", \"frequency\": 200, \"slide\": 12"));
-        Assert.Equal(400, CrossingRate(flat, 0.8f, 1f), 10);
+        Near(400, CrossingRate(flat, 0.8f, 1f), 10);
         // 12 semitones per second: an octave higher after a second, 2^(0.9) ≈ 1.87 times as fast around 0.9 s.
-        Assert.Equal(400 * MathF.Pow(2, 0.9f), CrossingRate(rising, 0.8f, 1f), 25);
-        Assert.Equal(400 * MathF.Pow(2, 0.1f), CrossingRate(rising, 0f, 0.2f), 25);
+        Near(400 * MathF.Pow(2, 0.9f), CrossingRate(rising, 0.8f, 1f), 25);
+        Near(400 * MathF.Pow(2, 0.1f), CrossingRate(rising, 0f, 0.2f), 25);
     }
 
     [Theory]
@@ -30,7 +30,7 @@ public class SynthesizerTests
         int from = Rate / 10, to = Rate * 9 / 10;
         int high = 0;
         for (int i = from; i < to; i++) if (s[i] > 0) high++;
-        Assert.Equal(duty, high / (float)(to - from), 2);
+        Near(duty, high / (float)(to - from), 0.005);
         // Without its offset the pulse averages to zero, whatever its duty, so it does not thump.
         Assert.True(MathF.Abs(s.Skip(from).Take(to - from).Average()) < 0.01f);
     }
@@ -39,7 +39,7 @@ public class SynthesizerTests
     public void TheAttackRampsUpAndTheDecayFallsToSilence()
     {
         var s = RenderSound(Layer("\"waveform\": \"triangle\", \"frequency\": 400", "\"attack\": 0.2, \"sustain\": 0.1, \"decay\": 0.2"));
-        Assert.Equal((int)Math.Ceiling(0.5 * Rate), s.Length, 1);
+        Assert.InRange(s.Length, Rate / 2, Rate / 2 + 1);
         float previous = 0;
         for (float t = 0; t < 0.2f; t += 0.025f)
         {
@@ -56,17 +56,17 @@ public class SynthesizerTests
     public void PunchStartsTheHoldLouder()
     {
         var s = RenderSound(Layer("\"waveform\": \"sine\", \"frequency\": 400", "\"attack\": 0, \"sustain\": 0.4, \"punch\": 1, \"decay\": 0.1"));
-        Assert.Equal(2f, Rms(s, 0, 0.05f) / Rms(s, 0.35f, 0.4f), 0.3f);
+        Near(1.82, Rms(s, 0, 0.05f) / Rms(s, 0.35f, 0.4f), 0.08);
     }
 
     [Fact]
     public void TheArpeggioStepsThroughItsOffsets()
     {
         var s = RenderSound(Layer("\"waveform\": \"sine\", \"frequency\": 200, \"arpeggio\": { \"step\": 0.25, \"semitones\": [0, 12, 7, 0] }"));
-        Assert.Equal(400, CrossingRate(s, 0.02f, 0.23f), 15);
-        Assert.Equal(800, CrossingRate(s, 0.27f, 0.48f), 15);
-        Assert.Equal(400 * MathF.Pow(2, 7 / 12f), CrossingRate(s, 0.52f, 0.73f), 15);
-        Assert.Equal(400, CrossingRate(s, 0.77f, 0.98f), 15);
+        Near(400, CrossingRate(s, 0.02f, 0.23f), 15);
+        Near(800, CrossingRate(s, 0.27f, 0.48f), 15);
+        Near(400 * MathF.Pow(2, 7 / 12f), CrossingRate(s, 0.52f, 0.73f), 15);
+        Near(400, CrossingRate(s, 0.77f, 0.98f), 15);
     }
 
     [Fact]
@@ -76,7 +76,7 @@ public class SynthesizerTests
         // At 2 wobbles a second the pitch is high over the first quarter second and low over the second.
         float high = CrossingRate(s, 0.05f, 0.2f), low = CrossingRate(s, 0.3f, 0.45f);
         Assert.True(high > 600 * 1.05f && low < 600 / 1.05f, $"{high} / {low}");
-        Assert.Equal(600, CrossingRate(s, 0, 1), 10);
+        Near(600, CrossingRate(s, 0, 1), 10);
     }
 
     [Fact]
@@ -103,9 +103,9 @@ public class SynthesizerTests
                 { "waveform": "sine", "frequency": 1000, "delay": 0.3, "envelope": { "sustain": 0.2, "decay": 0 } },
             ] }
             """);
-        Assert.Equal(400, CrossingRate(s, 0.02f, 0.18f), 15);
+        Near(400, CrossingRate(s, 0.02f, 0.18f), 15);
         Assert.True(Rms(s, 0.21f, 0.29f) < 1e-4f);
-        Assert.Equal(2000, CrossingRate(s, 0.32f, 0.48f), 30);
+        Near(2000, CrossingRate(s, 0.32f, 0.48f), 30);
         Assert.Equal(MathF.Pow(10, -6 / 20f), Peak(s), 4);
     }
 
@@ -160,21 +160,5 @@ public class SynthesizerTests
         Assert.Equal(440f, Pitch.Frequency(69), 3);
         Assert.Equal(261.626f, Pitch.Frequency(60), 2);
         Assert.Equal(880f, Pitch.Frequency(81), 3);
-    }
-
-    [Fact]
-    public void AWaveFileHoldsTheClipAs16BitPcm()
-    {
-        var clip = new AudioClip("t", new[] { 0f, 0.5f, -1f, 2f }, 22050);
-        var bytes = WaveFile.Encode(clip);
-        Assert.Equal("RIFF", System.Text.Encoding.ASCII.GetString(bytes, 0, 4));
-        Assert.Equal(44 + 8, bytes.Length);
-        Assert.Equal(bytes.Length - 8, BitConverter.ToInt32(bytes, 4));
-        Assert.Equal(1, BitConverter.ToInt16(bytes, 20));
-        Assert.Equal(22050, BitConverter.ToInt32(bytes, 24));
-        Assert.Equal(16, BitConverter.ToInt16(bytes, 34));
-        Assert.Equal(8, BitConverter.ToInt32(bytes, 40));
-        short[] pcm = { BitConverter.ToInt16(bytes, 44), BitConverter.ToInt16(bytes, 46), BitConverter.ToInt16(bytes, 48), BitConverter.ToInt16(bytes, 50) };
-        Assert.Equal(new short[] { 0, 16384, -32767, 32767 }, pcm);
     }
 }

@@ -50,7 +50,7 @@ public sealed class SoundTool : ITool
 
             string target = Path.Combine(outDir, Path.ChangeExtension(path, ".wav"));
             Directory.CreateDirectory(Path.GetDirectoryName(target)!);
-            File.WriteAllBytes(target, WaveFile.Encode(clip));
+            File.WriteAllBytes(target, WavFile.Encode(clip));
             float peak = SoundSynthesizer.PeakOf(clip.samples);
             Console.WriteLine($"{path,-36} {clip.length,8:0.000} {20 * MathF.Log10(peak),8:0.0} {ms,7:0.0}");
         }
