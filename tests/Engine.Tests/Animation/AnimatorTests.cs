@@ -155,8 +155,8 @@ public class AnimatorTests
         a.Play("Swinging");
         a.Update(10f);
         Assert.Same(_sprites[0], r.sprite);
-        // Four frames: the parameter times four, floored, clamped to the last.
-        (float value, int sprite)[] table = { (0.24f, 0), (0.25f, 1), (0.5f, 2), (0.99f, 3), (1f, 3), (1.5f, 3), (-1f, 0) };
+        // Four frames: the parameter times three, rounded, clamped; k / 3 is exactly frame k.
+        (float value, int sprite)[] table = { (0.1f, 0), (0.2f, 1), (1f / 3f, 1), (0.5f, 2), (2f / 3f, 2), (0.84f, 3), (1f, 3), (1.5f, 3), (-1f, 0) };
         foreach (var (value, sprite) in table)
         {
             a.SetFloat("swing", value);
