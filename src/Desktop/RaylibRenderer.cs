@@ -37,7 +37,12 @@ internal sealed unsafe class RaylibRenderer : Engine.IRenderBackend, IDisposable
         // Render targets are stored upside down: a negative source height turns them the right way up.
         Rl.DrawTexturePro(_target.Texture, new Rectangle(0, 0, size.x, -size.y), new Rectangle(v.x, v.y, v.width, v.height), Vector2.Zero, 0f, Color.White);
         Draw(frame.screen.commands);
-        beforePresent?.Invoke();
+        if (beforePresent != null)
+        {
+            // Raylib batches quads until the frame ends: flush them so the back buffer holds the whole picture.
+            Rlgl.DrawRenderBatchActive();
+            beforePresent();
+        }
         Rl.EndDrawing();
     }
 

@@ -7,6 +7,8 @@ namespace Desktop;
 /// <summary>Runs the game in a window: frame loop, input, drawing, sound, fullscreen and screenshots.</summary>
 internal static class WindowHost
 {
+    const int DefaultFrameRate = 60;
+
     public static int Run(GameOptions options, string? contentRoot, string dataFolder, string firstScene, Engine.Log log)
     {
         Rl.SetTraceLogLevel(TraceLogLevel.Warning);
@@ -45,8 +47,8 @@ internal static class WindowHost
                 int rate = world.time.targetFrameRate;
                 if (rate != appliedRate)
                 {
-                    // Vsync paces the frames; the game's rate caps them where vsync is off or faster.
-                    Rl.SetTargetFPS(rate > 0 ? rate : 0);
+                    // Vsync paces the frames; the game's rate (60 when it asks for none) caps them where vsync is off or faster.
+                    Rl.SetTargetFPS(rate > 0 ? rate : DefaultFrameRate);
                     appliedRate = rate;
                 }
                 // A scripted run (--frames) plays on whether or not a window manager gives it focus.
