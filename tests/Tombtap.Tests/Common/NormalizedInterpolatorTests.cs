@@ -85,5 +85,13 @@ public class NormalizedInterpolatorTests
         Assert.Equal(0f, loaded.value);
         loaded.Update(true, 0.5f);
         Assert.Equal(0.125f, loaded.value);
+
+        // Content written over a constructed interpolator's settings, with no hook called: the new curve is read.
+        object overwritten = new NormalizedInterpolator(Linear, EaseIn, 1f, true);
+        t.GetField("_easingType", flags)!.SetValue(overwritten, Quadratic);
+        t.GetField("_easingDirection", flags)!.SetValue(overwritten, EaseInOut);
+        var reloaded = (NormalizedInterpolator)overwritten;
+        reloaded.Update(false, 0.25f);
+        Assert.Equal(Easing.Quadratic.EaseInOut(0.75f, 1f), reloaded.value);
     }
 }

@@ -218,10 +218,13 @@ public class EasingTests
         constructed.OnAfterLoad();
         Assert.Equal(Easing.Cubic.EaseOut(0.25f, 1f), constructed.Ease(0.25f, 1f));
 
-        // Without the hook a loaded record still resolves on first use.
+        // Without the hook a loaded record still resolves on first use, also where content wrote over a constructed one.
         var unhooked = default(Easing);
         SetField(ref unhooked, "_easingFunctionType", Bounce);
         Assert.Equal(Easing.Bounce.EaseIn(0.3f, 1f), unhooked.Ease(0.3f, 1f));
+        SetField(ref constructed, "_easingDirectionType", EaseInOut);
+        Assert.Equal(Easing.Cubic.EaseInOut, constructed.function);
+        Assert.Equal(Easing.Cubic.EaseInOut(0.25f, 1f), constructed.Ease(0.25f, 1f));
     }
 
     static void SetField<TRecord>(ref TRecord record, string field, object value) where TRecord : struct
