@@ -16,15 +16,16 @@ public abstract partial class Tween
     /// <summary>The scheduler of the world whose start-up hook ran last; null before any, or once its object was destroyed.</summary>
     static Statics? _statics;
 
-    float _currentTime;
-    bool _active;
-    Action? _completionHandler;
+    // Run-time state only: a tween written in content (a serialised form) takes nothing of it from the file.
+    [NonSerialized] float _currentTime;
+    [NonSerialized] bool _active;
+    [NonSerialized] Action? _completionHandler;
 
     // The scheduler whose list holds this tween while it is active.
-    Statics? _scheduler;
+    [NonSerialized] Statics? _scheduler;
 
     // Finished in the current tick, completion handler not yet run; a restart before then cancels that run.
-    bool _completionPending;
+    [NonSerialized] bool _completionPending;
 
     /// <summary>True exactly while the tween is in the active list.</summary>
     public bool active => _active;
@@ -108,8 +109,8 @@ public abstract partial class Tween
     /// </summary>
     public abstract class SceneListenerInternal : Component
     {
-        List<Tween> _removedTweens = null!;
-        internal Statics? _ownStatics;
+        [NonSerialized] List<Tween> _removedTweens = null!;
+        [NonSerialized] internal Statics? _ownStatics;
 
         protected override void OnCreate() => _removedTweens = new List<Tween>();
 

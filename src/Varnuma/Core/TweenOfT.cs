@@ -4,10 +4,10 @@ namespace Varnuma;
 public abstract class Tween<T> : Tween where T : struct, ITweenValues
 {
     /// <summary>The copy of the record given to the latest start.</summary>
-    protected T _tweenValues;
+    [NonSerialized] protected T _tweenValues;
 
     // The record's easing function, resolved once per start so the per-frame path only calls it.
-    EasingFunction? _ease;
+    [NonSerialized] EasingFunction? _ease;
 
     /// <summary>The record of the latest start.</summary>
     public T tweenValues => _tweenValues;
