@@ -10,7 +10,10 @@ namespace Tombtap.Tests.Varnuma;
 [Collection(TweenSchedulerCollection.Name)]
 public class TransformTweenTests
 {
-    readonly World _world = NewWorld();
+    World? _lazyWorld;
+
+    // Made on first use inside the test body, so the scheduler belongs to the thread that runs the test.
+    World _world => _lazyWorld ??= NewWorld();
 
     static TransformTweenValues Place(Vector3 to, bool local, EasingFunctionType type = Linear, float duration = 1f, float delay = 0f) =>
         new(to, local, new Easing(type, EaseIn), duration, delay);

@@ -8,10 +8,17 @@ namespace Tombtap.Tests.Varnuma;
 [Collection(TweenSchedulerCollection.Name)]
 public class TweenSchedulerTests
 {
-    readonly World _world = NewWorld();
+    World? _lazyWorld;
+
+    // Made on first use inside the test body, so the scheduler belongs to the thread that runs the test.
+    World _world => _lazyWorld ??= NewWorld();
     readonly List<string> _log = new();
 
-    ProbeTween Probe(string label) => new(label, _log);
+    ProbeTween Probe(string label)
+    {
+        _ = _world;
+        return new ProbeTween(label, _log);
+    }
 
     void Step(float seconds = 0.25f)
     {
@@ -258,6 +265,23 @@ public class TweenSchedulerTests
         Assert.Empty(_log);
         early.Stop();
         Assert.Equal(new Tween[] { late }, ActiveList());
+    }
+
+    [Fact]
+    public void AWorldStartedOnAnotherThreadLeavesThisThreadsSchedulerAlone()
+    {
+        var mine = Probe("mine");
+        var ours = Tween.statics;
+        Tween.Statics? theirs = null;
+        var thread = new Thread(() => { NewWorld(); theirs = Tween.statics; });
+        thread.Start();
+        thread.Join();
+        Assert.NotNull(theirs);
+        Assert.NotSame(theirs, ours);
+        Assert.Same(ours, Tween.statics);
+        mine.Begin();
+        Step();
+        Assert.Equal(new[] { "mine" }, _log);
     }
 
     [Fact]
