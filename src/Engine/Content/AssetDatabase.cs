@@ -73,6 +73,9 @@ public sealed partial class AssetDatabase
             {
                 if (imp.extension != ext) continue;
                 if (!typeof(T).IsAssignableFrom(imp.output) && !imp.output.IsAssignableFrom(typeof(T))) continue;
+                // A settings file names its own type: read only those that can be a T, so asking for one kind of
+                // asset does not load (or trip over) every other kind, such as the game's when this world lacks its code.
+                if (!typeof(T).IsAssignableFrom(imp.output) && imp.extension == ".asset" && !SettingsAssetImporter.CanBe(this, rel, typeof(T))) break;
                 if (LoadFile(rel, imp) is T t) result.Add(t);
                 break;
             }
