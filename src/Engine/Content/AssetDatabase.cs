@@ -60,6 +60,15 @@ public sealed partial class AssetDatabase
         throw new ContentException(found.relative, 0, "", $"has no sub-assets (asked for '#{sub}')");
     }
 
+    /// <summary>True when some importer reads files with this path's extension.</summary>
+    public bool CanImport(string path)
+    {
+        string ext = Path.GetExtension(SplitSub(path).file);
+        foreach (var imp in _importers)
+            if (imp.extension == ext) return true;
+        return false;
+    }
+
     /// <summary>Every asset under the content root that loads as T, in path order.</summary>
     public List<T> LoadAll<T>() where T : class
     {
