@@ -19,6 +19,8 @@ internal readonly record struct BindSite(string file, string path, Scope? scope)
 /// </summary>
 internal sealed class ValueBinder
 {
+    static readonly MethodInfo ShallowCopy = typeof(object).GetMethod("MemberwiseClone", BindingFlags.Instance | BindingFlags.NonPublic)!;
+
     readonly AssetDatabase _assets;
     readonly Dictionary<ObjectPlan, SceneObject>? _built;
 
@@ -300,7 +302,8 @@ internal sealed class ValueBinder
         if (typeof(EngineObject).IsAssignableFrom(actual) || typeof(Asset).IsAssignableFrom(actual))
             throw site.Error(obj, $"a {actual.Name} is written as a path, not an object");
         object target;
-        if (existing != null && existing.GetType() == actual) target = existing;
+        // Start from the code's default value so fields left out keep it; a copy, since a default may be shared.
+        if (existing != null && existing.GetType() == actual) target = actual.IsValueType ? existing : ShallowCopy.Invoke(existing, null)!;
         else
         {
             try { target = Activator.CreateInstance(actual, nonPublic: true)!; }

@@ -26,6 +26,7 @@ public class FieldBindingTests
                   "tint": "#ff000080", "area": [1, 2, 3, 4], "mask": ["Ground", "Player"],
                   "values": [1, 2.5], "ints": [5, 6, 7],
                   "gait": { "steps": 9 },
+                  "preset": { "steps": 5 },
                   "gaits": [ { "stride": 1 }, { "stride": 2, "leader": "W" } ],
                   "span": { "from": 1, "to": 2 },
                   "shape": { "$type": "Square", "side": 3 },
@@ -56,6 +57,9 @@ public class FieldBindingTests
         Assert.Equal(new List<int> { 5, 6, 7 }, w.ints);
         // A nested record keeps the defaults the component gave it for fields the file leaves out.
         Assert.Equal((3f, 9), (w.gait.stride, w.gait.steps));
+        // A default shared between instances is copied, not written into.
+        Assert.Equal((7f, 5), (w.preset.stride, w.preset.steps));
+        Assert.Equal(2, Gait.shared.steps);
         Assert.Equal(2, w.gaits.Length);
         Assert.Equal((1f, 2), (w.gaits[0].stride, w.gaits[0].steps));
         Assert.Same(w, w.gaits[1].leader);

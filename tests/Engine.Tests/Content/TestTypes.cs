@@ -34,6 +34,7 @@ public class Walker : MoverBase
     public List<int> ints = new();
     public Gait gait = new() { stride = 3f };
     public Gait[] gaits = Array.Empty<Gait>();
+    public Gait preset = Gait.shared;
     public Span span;
     public IShape? shape;
     public long big;
@@ -48,6 +49,7 @@ public class Walker : MoverBase
 
 public class Gait
 {
+    public static readonly Gait shared = new() { stride = 7f };
     public float stride;
     public int steps = 2;
     public Walker? leader;
