@@ -73,6 +73,7 @@ public sealed partial class AssetDatabase
             {
                 if (imp.extension != ext) continue;
                 if (!typeof(T).IsAssignableFrom(imp.output) && !imp.output.IsAssignableFrom(typeof(T))) continue;
+                if (!MayLoadAs(rel, imp, typeof(T))) break;
                 if (LoadFile(rel, imp) is T t) result.Add(t);
                 break;
             }

@@ -3,6 +3,16 @@ namespace Engine;
 /// <summary>Reads ".asset" files: <c>{ "type": "SomeAsset", ...fields }</c> for any class deriving from <see cref="Asset"/>.</summary>
 internal static class SettingsAssetImporter
 {
+    /// <summary>The "type" a settings file names, or null when the file does not parse or names none.</summary>
+    public static string? DeclaredTypeName(string fullPath)
+    {
+        try
+        {
+            return ContentJson.Parse(fullPath, File.ReadAllBytes(fullPath)) is JsonObject obj && obj.Get("type") is JsonString s ? s.value : null;
+        }
+        catch (ContentException) { return null; }
+    }
+
     [AssetImporter(".asset")]
     static Asset Import(AssetImportContext context)
     {
@@ -24,6 +34,7 @@ internal static class SettingsAssetImporter
             try { asset = (Asset)Activator.CreateInstance(type, nonPublic: true)!; }
             catch (MissingMethodException) { throw context.Error($"{type.Name} needs a constructor without parameters", typeNode.line, "type"); }
             new ValueBinder(assets, null).BindFields(asset, obj, new BindSite(context.path, "", null), "type");
+            if (asset is IContentLoadReceiver receiver) receiver.OnAfterLoad();
             return asset;
         }
         finally

@@ -310,6 +310,8 @@ internal sealed class ValueBinder
             catch (MissingMethodException) { throw site.Error(obj, $"{actual.Name} needs a constructor without parameters to be written in content"); }
         }
         BindFields(target, obj, site, "$type");
+        // On the box for a struct, so the record's own changes are the value stored.
+        if (target is IContentLoadReceiver receiver) receiver.OnAfterLoad();
         return target;
     }
 

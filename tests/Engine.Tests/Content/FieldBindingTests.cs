@@ -63,7 +63,7 @@ public class FieldBindingTests
         Assert.Equal(2, w.gaits.Length);
         Assert.Equal((1f, 2), (w.gaits[0].stride, w.gaits[0].steps));
         Assert.Same(w, w.gaits[1].leader);
-        Assert.Equal((1f, 2f), (w.span.from, w.span.to));
+        Assert.Equal((1f, 2f, 1f), (w.span.from, w.span.to, w.span.length));
         Assert.Equal(9f, w.shape!.Area());
         Assert.Equal(9007199254740993L, w.big);
         Assert.Null(w.maybe);
@@ -111,6 +111,13 @@ public class FieldBindingTests
         Assert.Equal("notes/a.asset", a.path);
         Assert.Equal(new[] { "a", "b" }, world.assets.LoadAll<Note>().Select(n => n.text));
         Assert.Single(world.assets.LoadAll<LayerSettings>());
+
+        // Settings of classes this world does not know stay unread unless asked for by their own type.
+        content.Write("other/foreign.asset", """{ "type": "SomeoneElsesSettings", "speed": 1 }""");
+        Assert.Equal(2, content.NewWorld().assets.LoadAll<Note>().Count);
+        content.Write("other/broken.asset", """{ "type": "Note", "text": 5 }""");
+        var e = Assert.Throws<ContentException>(() => content.NewWorld().assets.LoadAll<Note>());
+        Assert.Equal(("other/broken.asset", "text"), (e.file, e.field));
     }
 
     [Fact]

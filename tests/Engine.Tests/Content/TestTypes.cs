@@ -55,10 +55,12 @@ public class Gait
     public Walker? leader;
 }
 
-public struct Span
+public struct Span : IContentLoadReceiver
 {
     public float from;
     public float to;
+    [NonSerialized] public float length;
+    public void OnAfterLoad() => length = to - from;
 }
 
 public interface IShape { float Area(); }
