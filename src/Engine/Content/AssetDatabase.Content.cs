@@ -19,22 +19,6 @@ public sealed partial class AssetDatabase
     /// <summary>A content path as the database keys it: relative to the root, '/' separated, dots resolved.</summary>
     internal string ContentRelative(string contentPath) => Path.GetRelativePath(root!, FullPath(contentPath)).Replace('\\', '/');
 
-    /// <summary>
-    /// False when a file of a general importer is sure not to load as the wanted type: a settings asset whose "type"
-    /// names a class that is not one. Such files are left unread by LoadAll, so one kind of asset does not depend
-    /// on the classes of every other kind being in the world.
-    /// </summary>
-    bool MayLoadAs(string relative, Importer importer, Type wanted)
-    {
-        if (importer.output != typeof(Asset) || importer.extension != ".asset" || wanted.IsAssignableFrom(typeof(Asset))) return true;
-        if (_cache.ContainsKey(relative)) return true;
-        string? name = SettingsAssetImporter.DeclaredTypeName(FullPath(relative));
-        if (name == null) return true; // broken: loading it reports why
-        var type = types.TryResolve(name, typeof(Asset));
-        if (type != null) return wanted.IsAssignableFrom(type);
-        return name == wanted.Name || name == wanted.FullName;
-    }
-
     /// <summary>Fills the world's layer names from content/settings/Layers.asset, when the content has one.</summary>
     void LoadLayerNames()
     {

@@ -73,22 +73,6 @@ internal sealed class TypeIndex
         throw new ContentException(file, line, field, $"unknown {what} '{name}'" + AssetDatabase.Suggest(name, Candidates(baseType)));
     }
 
-    /// <summary>The one type of this name assignable to baseType, or null when there is none or more than one.</summary>
-    public Type? TryResolve(string name, Type baseType)
-    {
-        if (_byFull.TryGetValue(name, out var full) || _byFull.TryGetValue(name.Replace('.', '+'), out full) || TryDotted(name, out full))
-            return baseType.IsAssignableFrom(full) ? full : null;
-        if (!_byShort.TryGetValue(name, out var list)) return null;
-        Type? found = null;
-        foreach (var t in list)
-        {
-            if (!baseType.IsAssignableFrom(t)) continue;
-            if (found != null) return null;
-            found = t;
-        }
-        return found;
-    }
-
     bool TryDotted(string name, out Type type)
     {
         foreach (var (key, t) in _byFull)
