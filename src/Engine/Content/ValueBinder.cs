@@ -106,6 +106,8 @@ internal sealed class ValueBinder
         if (type == typeof(LayerMask)) return ConvertLayerMask(node, site);
         if (type.IsArray) return ConvertArray(node, type, site);
         if (type.IsGenericType && type.GetGenericTypeDefinition() == typeof(List<>)) return ConvertList(node, type, site);
+        if (type.IsGenericType && type.GetGenericTypeDefinition() == typeof(Dictionary<,>) && type.GetGenericArguments()[0] == typeof(string))
+            return ConvertDictionary(node, type, site);
         if (IsSceneType(type) && (node is JsonString || !type.IsInterface)) return ConvertReference(node, type, site);
         if (node is JsonString path && !type.IsValueType) return ConvertAsset(path, type, site);
         if (node is JsonObject obj) return ConvertRecord(obj, type, site, existing);
@@ -245,6 +247,15 @@ internal sealed class ValueBinder
         var list = (IList)Activator.CreateInstance(type, arr.count)!;
         for (int i = 0; i < arr.count; i++) list.Add(Convert(arr[i], element, site.Index(i), null));
         return list;
+    }
+
+    object ConvertDictionary(JsonNode node, Type type, BindSite site)
+    {
+        if (node is not JsonObject obj) throw Expected(node, "an object", site);
+        var valueType = type.GetGenericArguments()[1];
+        var dict = (IDictionary)Activator.CreateInstance(type)!;
+        foreach (var m in obj.members) dict[m.key] = Convert(m.value, valueType, site.Member(m.key), null);
+        return dict;
     }
 
     object? ConvertReference(JsonNode node, Type type, BindSite site)

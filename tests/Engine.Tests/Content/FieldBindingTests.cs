@@ -31,6 +31,7 @@ public class FieldBindingTests
                   "span": { "from": 1, "to": 2 },
                   "shape": { "$type": "Square", "side": 3 },
                   "big": 9007199254740993,
+                  "weights": { "jump": 0.5, "run": 2 },
                   "maybe": null,
                   "note": "notes/first",
                   "spawn": "templates/Crate",
@@ -66,6 +67,7 @@ public class FieldBindingTests
         Assert.Equal((1f, 2f, 1f), (w.span.from, w.span.to, w.span.length));
         Assert.Equal(9f, w.shape!.Area());
         Assert.Equal(9007199254740993L, w.big);
+        Assert.Equal(new Dictionary<string, float> { ["jump"] = 0.5f, ["run"] = 2f }, w.weights);
         Assert.Null(w.maybe);
         Assert.Equal(("hi", 4), (w.note!.text, w.note.number));
         Assert.Same(world.assets.Load<Note>("notes/first"), w.note);

@@ -38,6 +38,7 @@ public class Walker : MoverBase
     public Span span;
     public IShape? shape;
     public long big;
+    public Dictionary<string, float> weights = new();
     public int? maybe;
     public Note? note;
     public Template? spawn;
