@@ -94,6 +94,8 @@ internal sealed class ValueBinder
 
         if (type == typeof(string)) return node is JsonString s ? s.value : throw Expected(node, "a string", site);
         if (type == typeof(bool)) return node is JsonBool b ? b.value : throw Expected(node, "true or false", site);
+        if (type == typeof(char))
+            return node is JsonString { value.Length: 1 } c ? c.value[0] : throw Expected(node, "a one-character string", site);
         if (type.IsEnum) return ConvertEnum(node, type, site);
         if (type.IsPrimitive || type == typeof(decimal)) return ConvertNumber(node, type, site);
         if (type == typeof(Vector2)) { var v = Numbers(node, site, 2, 2, "[x, y]"); return new Vector2(v[0], v[1]); }
@@ -104,7 +106,7 @@ internal sealed class ValueBinder
         if (type == typeof(Rect)) { var v = Numbers(node, site, 4, 4, "[x, y, width, height]"); return new Rect(v[0], v[1], v[2], v[3]); }
         if (type == typeof(Color)) return ConvertColor(node, site);
         if (type == typeof(LayerMask)) return ConvertLayerMask(node, site);
-        if (type.IsArray) return ConvertArray(node, type, site);
+        if (type.IsArray && type.GetArrayRank() == 1) return ConvertArray(node, type, site);
         if (type.IsGenericType && type.GetGenericTypeDefinition() == typeof(List<>)) return ConvertList(node, type, site);
         if (type.IsGenericType && type.GetGenericTypeDefinition() == typeof(Dictionary<,>) && type.GetGenericArguments()[0] == typeof(string))
             return ConvertDictionary(node, type, site);
@@ -129,7 +131,6 @@ internal sealed class ValueBinder
         if (type == typeof(float)) return (float)n.value;
         if (type == typeof(double)) return n.value;
         if (type == typeof(decimal)) return (decimal)n.value;
-        if (type == typeof(char)) throw site.Error(node, "expected a one-character string");
         if (!n.isInteger || !n.TryInt64(out long whole))
         {
             if (type == typeof(ulong) && n.isInteger && ulong.TryParse(n.text, out ulong big)) return big;
