@@ -43,7 +43,7 @@ internal sealed class ValueBinder
             if (entry.value is not JsonBool) throw site.Error(entry.value, $"expected true or false, got {entry.value.Describe()}");
             return;
         }
-        var field = FindField(component.type, entry.name, site, entry.value.line, "component");
+        var field = FindField(component.type, entry.name, site, entry.value.line);
         Convert(entry.value, field.FieldType, site, null);
     }
 
@@ -52,7 +52,7 @@ internal sealed class ValueBinder
     {
         var site = new BindSite(entry.file, entry.path, entry.scope);
         if (entry.name == "enabled") { component.enabled = ((JsonBool)entry.value).value; return; }
-        var field = FindField(component.GetType(), entry.name, site, entry.value.line, "component");
+        var field = FindField(component.GetType(), entry.name, site, entry.value.line);
         field.SetValue(component, Convert(entry.value, field.FieldType, site, field.GetValue(component)));
     }
 
@@ -64,12 +64,12 @@ internal sealed class ValueBinder
         {
             if (Array.IndexOf(skip, m.key) >= 0) continue;
             var memberSite = site.Member(m.key);
-            var field = FindField(type, m.key, memberSite, m.keyLine, type.IsValueType ? "struct" : "class");
+            var field = FindField(type, m.key, memberSite, m.keyLine);
             field.SetValue(target, Convert(m.value, field.FieldType, memberSite, field.GetValue(target)));
         }
     }
 
-    static FieldInfo FindField(Type type, string name, BindSite site, int line, string what)
+    static FieldInfo FindField(Type type, string name, BindSite site, int line)
     {
         var table = FieldTable.Of(type);
         var field = table.Find(name);
@@ -88,7 +88,7 @@ internal sealed class ValueBinder
             return node is JsonNull ? null : Convert(node, underlying, site, null);
         if (node is JsonNull)
         {
-            if (type.IsValueType) throw site.Error(node, $"{FriendlyName(type)} cannot be null");
+            if (type.IsValueType) throw site.Error(node, $"a {type.Name} cannot be null");
             return null;
         }
 
@@ -119,8 +119,6 @@ internal sealed class ValueBinder
     static string ExpectedFor(Type type) => type.IsValueType ? "an object of its fields" : "a content path or an object of its fields";
 
     static ContentException Expected(JsonNode node, string what, BindSite site) => site.Error(node, $"expected {what}, got {node.Describe()}");
-
-    static string FriendlyName(Type t) => t.Name;
 
     static bool IsSceneType(Type t) =>
         t == typeof(SceneObject) || t == typeof(Transform) || typeof(Component).IsAssignableFrom(t) || t.IsInterface;
