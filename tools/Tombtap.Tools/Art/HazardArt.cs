@@ -69,7 +69,7 @@ public static class HazardArt
     static Canvas ScarabBody(ArtBuild b, int frame, bool flipped, float bob)
     {
         var c = b.NewCanvas(20, 14);
-        float top = flipped ? 6 : 3 + bob;
+        float top = flipped ? 5 : 3 + bob;
         // Legs: three pairs, alternating tripods stepping.
         for (int leg = 0; leg < 3; leg++)
         {
