@@ -35,6 +35,11 @@ public sealed class ArtBuild
     public Canvas Part(string name) =>
         _parts.TryGetValue(name, out var c) ? c : throw new InvalidOperationException($"no part '{name}' in art/ (a 'sheet _parts' file)");
 
+    /// <summary>A built sprite's picture by sheet and name.</summary>
+    public SheetSprite Sprite(string sheet, string name) =>
+        _sheets.FirstOrDefault(x => x.name == sheet)?.sprites.FirstOrDefault(x => x.name == name)
+        ?? throw new InvalidOperationException($"no sprite {sheet}#{name}");
+
     public AnimationSet Animation(string name, string defaultState)
     {
         var a = new AnimationSet(name, defaultState);
@@ -129,7 +134,7 @@ public sealed class ArtBuild
             Directory.CreateDirectory(Path.GetDirectoryName(full)!);
             if (!File.Exists(full) || !File.ReadAllBytes(full).AsSpan().SequenceEqual(bytes)) File.WriteAllBytes(full, bytes);
         }
-        foreach (var (dir, pattern) in new[] { ("sprites", "*.sheet"), ("animations", "*.anim"), ("sprites", "*.handpoints") })
+        foreach (var (dir, pattern) in new[] { ("sprites", "*.sheet"), ("animations", "*.anim"), ("sprites", "*.handpoints"), ("sprites", "*.frames") })
         {
             var folder = Path.Combine(contentDir, dir);
             if (!Directory.Exists(folder)) continue;

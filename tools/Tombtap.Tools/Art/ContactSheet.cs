@@ -9,17 +9,30 @@ public static class ContactSheet
     public static byte[] Render(ArtBuild build, int scale = 2, string? only = null)
     {
         int labelWidth = 100 * scale;
+        // "anim:hero/Running,Jumping" keeps only those states of that animation.
+        string[]? onlyStates = null;
+        if (only != null && only.Contains('/'))
+        {
+            onlyStates = only[(only.IndexOf('/') + 1)..].Split(',');
+            only = only[..only.IndexOf('/')];
+        }
         var rows = new List<(string label, List<(Canvas image, float pivotX)> frames, bool heading)>();
         var byPath = new Dictionary<string, SheetSprite>(StringComparer.Ordinal);
         foreach (var sh in build.sheets)
             foreach (var sp in sh.sprites) byPath[$"sprites/{sh.name}#{sp.name}"] = sp;
 
+        if (only == null || only == "mockup")
+        {
+            rows.Add(("MOCKUP", new(), true));
+            rows.Add(("", new() { (Mockup.Render(build), 0f) }, false));
+        }
         foreach (var a in build.animations)
         {
             if (only != null && only != a.name && only != "anim:" + a.name) continue;
             rows.Add(($"ANIM {a.name}", new(), true));
             foreach (var st in a.states)
-                rows.Add((st.name, st.frames.Select(f => (byPath[f.sprite].image, byPath[f.sprite].pivotX)).ToList(), false));
+                if (onlyStates == null || onlyStates.Contains(st.name))
+                    rows.Add((st.name, st.frames.Select(f => (byPath[f.sprite].image, byPath[f.sprite].pivotX)).ToList(), false));
         }
         foreach (var sh in build.sheets)
         {
