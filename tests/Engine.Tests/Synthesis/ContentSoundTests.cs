@@ -93,6 +93,11 @@ public class ContentSoundTests
         float join = MathF.Abs(s[0] - s[^1]);
         float typical = StepQuantile(s, 0.99);
         Assert.True(join <= typical, $"step across the loop {join} against a typical step of {typical}");
+        // Nor larger than the steps just either side of the loop point, where a cut-off release would show.
+        float nearby = 0;
+        for (int i = 1; i < 400; i++)
+            nearby = MathF.Max(nearby, MathF.Max(MathF.Abs(s[i] - s[i - 1]), MathF.Abs(s[^i] - s[^(i + 1)])));
+        Assert.True(join <= nearby, $"step across the loop {join} against steps of up to {nearby} around it");
 
         // The music is present throughout, with no gap longer than a beat and a half.
         for (float t = 0; t + 0.9f < clip.length; t += 0.9f)
