@@ -2,8 +2,9 @@ namespace Tools.Art;
 
 /// <summary>
 /// The temple's solid pieces (sheet "temple"): ground and wall tiles for every combination of open sides,
-/// nine-slice blocks, and the wooden platform's caps and fill; and the back-wall pictures (sheet "background").
-/// Textures are functions of the world pixel, so any tile meets any other without a seam.
+/// and the wooden platform's caps and fill; and the back-wall pictures (sheet "background").
+/// Textures are functions of the world pixel with a 16-pixel period, so any tile meets any other without a seam and
+/// any tile drawn in tiled mode over a whole number of units repeats without one.
 /// </summary>
 public static class TempleArt
 {
@@ -23,15 +24,6 @@ public static class TempleArt
                 Paint(c, 0, 0, tile, tile, mask, texture, moss);
                 s.Add($"{family}_{mask}", c, 0.5f, 0.5f);
             }
-            // A 3x3-tile block to nine-slice: 16-pixel borders, a middle that tiles.
-            var block = b.NewCanvas(tile * 3, tile * 3);
-            for (int ty = 0; ty < 3; ty++)
-                for (int tx = 0; tx < 3; tx++)
-                {
-                    int mask = (ty == 0 ? north : 0) | (ty == 2 ? south : 0) | (tx == 0 ? west : 0) | (tx == 2 ? east : 0);
-                    Paint(block, tx * tile, ty * tile, tile, tile, mask, texture, moss);
-                }
-            s.Add($"{family}_block", block, 0.5f, 0.5f, new[] { tile, tile, tile, tile });
         }
         Platform(b, s);
         Backgrounds(b);
