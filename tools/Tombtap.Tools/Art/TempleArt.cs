@@ -126,7 +126,7 @@ public static class TempleArt
             // A rope lashing and a stone corbel hold each end.
             int lx = side == 0 ? 3 : 4;
             for (int y = 0; y < 5; y++) cap.Set(lx, y, y % 2 == 0 ? 'e' : 'E');
-            cap.Draw(side == 0 ? 2 : 1, 5, "k55k", ".k4k"[..4]);
+            cap.Draw(side == 0 ? 2 : 1, 5, "k55k", ".k4k");
             cap.Draw(side == 0 ? 2 : 1, 6, "k43k");
             cap.Draw(side == 0 ? 3 : 2, 7, "kk");
             s.Add(side == 0 ? "platform_left" : "platform_right", cap, 0.5f, 1f);
