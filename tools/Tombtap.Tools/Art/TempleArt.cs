@@ -67,8 +67,29 @@ public static class TempleArt
 
     static char Lighter(char k) => k switch { '1' => '2', '2' => '3', '3' => '4', '4' => '5', _ => k };
 
-    /// <summary>Big dressed stones, 16x8 with rows offset by half a stone.</summary>
-    public static char Ashlar(int x, int y) => Stone(x, y, 16, 8, 1);
+    /// <summary>Dressed stones in three courses of uneven height and length, repeating every 16 pixels.</summary>
+    public static char Ashlar(int x, int y)
+    {
+        int mx = Mod(x, 16), my = Mod(y, 16);
+        // Course tops, heights and joint columns within the 16-pixel period.
+        int course = my < 5 ? 0 : my < 11 ? 1 : 2;
+        int top = course == 0 ? 0 : course == 1 ? 5 : 11, h = course == 1 ? 6 : 5;
+        int[] joints = course == 0 ? new[] { 3 } : course == 1 ? new[] { 10 } : new[] { 6, 14 };
+        int start = joints[^1] - 16;
+        foreach (var j in joints) if (j <= mx) start = j;
+        int end = 16 + joints[0];
+        foreach (var j in joints) if (j > mx) { end = j; break; }
+        int bx = mx - start, bw = end - start, by = my - top;
+        int id = (int)(Noise.Hash(course, Mod(start, 16), 1) % 5);
+        if (by == h - 1 || bx == bw - 1) return '1';
+        if (by == 0 && bx == 0) return '6';
+        if (by == 0 || bx == 0) return '5';
+        if (by == h - 2 || bx == bw - 2) return id == 0 ? '2' : '3';
+        float n = Noise.Value(mx, my, 1);
+        if (n < 0.07f) return '3';
+        if (n > 0.95f) return '5';
+        return id == 0 ? '3' : '4';
+    }
 
     /// <summary>Small bricks, 8x4.</summary>
     public static char Bricks(int x, int y) => Stone(x, y, 8, 4, 2);
