@@ -208,6 +208,14 @@ public class SpriteRendererTests
         // World turns are anticlockwise; the screen's y runs down, so the backend turns clockwise by −30.
         Assert.Equal(-30f, c.rotation, 3);
 
+        // A half turn made of a mirrored scale on both axes is a turn, not a mirror.
+        r.transform.localEulerAngles = Vector3.Zero;
+        r.transform.localScale = new Vector3(-1, -1, 1);
+        c = _world.rendering.BuildFrame().world[0];
+        Assert.Equal(180f, MathF.Abs(c.rotation), 3);
+        Assert.True(c.source.width > 0);
+        r.transform.localScale = Vector3.One;
+
         r.transform.localEulerAngles = new Vector3(0, 60, 0);
         c = _world.rendering.BuildFrame().world[0];
         Assert.Equal(36f, c.size.X, 3);
