@@ -1,0 +1,6 @@
+namespace Tools.Art;
+
+public static class IconArt
+{
+    public static void Build(ArtBuild b) { }
+}
