@@ -198,7 +198,7 @@ public sealed partial class AssetDatabase
                         throw new InvalidOperationException($"Importer {type.FullName}.{m.Name} must be 'static SomeAsset {m.Name}(AssetImportContext context)'.");
                     var method = m;
                     foreach (var ext in attr.extensions)
-                        list.Add(new Importer(NormaliseExtension(ext), m.ReturnType, ctx => method.Invoke(null, new object[] { ctx })!));
+                        list.Add(new Importer(NormaliseExtension(ext), m.ReturnType, ctx => method.Invoke(null, BindingFlags.DoNotWrapExceptions, null, new object[] { ctx }, null)!));
                 }
             return list.ToArray();
         }
