@@ -19,6 +19,7 @@ public sealed partial class AssetDatabase
         _world = world;
         this.root = root == null ? null : Path.GetFullPath(root);
         foreach (var imp in ImporterScan.Find(world.assemblies)) _importers.Add(imp);
+        LoadLayerNames();
     }
 
     /// <summary>The content folder; null for a world without content.</summary>

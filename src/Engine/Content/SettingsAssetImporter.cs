@@ -1,0 +1,34 @@
+namespace Engine;
+
+/// <summary>Reads ".asset" files: <c>{ "type": "SomeAsset", ...fields }</c> for any class deriving from <see cref="Asset"/>.</summary>
+internal static class SettingsAssetImporter
+{
+    [AssetImporter(".asset")]
+    static Asset Import(AssetImportContext context)
+    {
+        var assets = context.assets;
+        var json = ContentJson.Parse(context);
+        if (json is not JsonObject obj) throw context.Error($"expected an object {{ \"type\": ..., fields }}, got {json.Describe()}", json.line);
+        var typeNode = obj.Get("type") ?? throw context.Error("a settings asset needs a \"type\"", obj.line);
+        if (typeNode is not JsonString typeName) throw context.Error($"expected a type name, got {typeNode.Describe()}", typeNode.line, "type");
+        var type = assets.types.Resolve(typeName.value, typeof(Asset), "settings asset type", context.path, typeNode.line, "type");
+        if (type.IsAbstract) throw context.Error($"{type.Name} is abstract", typeNode.line, "type");
+
+        int at = assets._loadingAssets.IndexOf(context.path);
+        if (at >= 0)
+            throw context.Error("settings assets refer to each other: " + string.Join(" → ", assets._loadingAssets.Skip(at).Append(context.path)));
+        assets._loadingAssets.Add(context.path);
+        try
+        {
+            Asset asset;
+            try { asset = (Asset)Activator.CreateInstance(type, nonPublic: true)!; }
+            catch (MissingMethodException) { throw context.Error($"{type.Name} needs a constructor without parameters", typeNode.line, "type"); }
+            new ValueBinder(assets, null).BindFields(asset, obj, new BindSite(context.path, "", null), "type");
+            return asset;
+        }
+        finally
+        {
+            assets._loadingAssets.RemoveAt(assets._loadingAssets.Count - 1);
+        }
+    }
+}
