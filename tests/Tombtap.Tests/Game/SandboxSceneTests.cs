@@ -44,4 +44,54 @@ public class SandboxSceneTests
         Assert.Equal(-6f, box.min.Y);
         Assert.Equal(8f, box.max.Y);
     }
+
+    /// <summary>What one scripted run of the sandbox went through.</summary>
+    sealed record Journey(bool ranAtTap, bool rodeTheCart, bool climbedTheStep, int turnFrame, int deathFrame, Vector3 deathPosition, float lowestY, string trace);
+
+    static Journey Play()
+    {
+        var log = new CapturingLog();
+        var run = Runner(log);
+        run.Start("Sandbox");
+        run.TapAt(20, new Vector2(640f, 360f));
+        run.PressButtonAt(200); // while running: a miss, nothing changes
+        run.Step(19);
+        var hero = Player.instance!;
+        bool stoodUntilTap = hero.state == PlayerMovementState.Standing;
+        run.Step(1);
+        bool ranAtTap = stoodUntilTap && hero.state == PlayerMovementState.Running;
+        bool cart = false, step = false;
+        int turn = -1, death = -1;
+        var at = Vector3.Zero;
+        var trace = new System.Text.StringBuilder();
+        float lowest = 0f;
+        while (run.frame < 2400 && !(death > 0 && hero.transform.position.Y < -12f))
+        {
+            run.Step();
+            var p = hero.transform.position;
+            if (run.frame % 60 == 0) trace.Append(run.frame).Append(' ').Append(p).Append(' ').Append(hero.state).Append('\n');
+            cart |= hero.attachedCollider != null && hero.attachedCollider.name == "Cart";
+            step |= hero.grounded && Math.Abs(p.Y - 0.25f) < 1e-4f;
+            if (turn < 0 && hero.direction == PlayerMovementDirection.Left) turn = run.frame;
+            if (death < 0 && hero.state == PlayerMovementState.Dead) { death = run.frame; at = p; }
+            lowest = MathF.Min(lowest, p.Y);
+        }
+        Assert.Empty(log.warnings);
+        return new Journey(ranAtTap, cart, step, turn, death, at, lowest, trace.ToString());
+    }
+
+    [Fact]
+    public void A_tap_runs_the_hero_over_the_room_it_turns_at_the_wall_and_dies_leaving_the_box()
+    {
+        var j = Play();
+        Assert.True(j.ranAtTap);
+        Assert.True(j.climbedTheStep, j.trace);
+        Assert.True(j.rodeTheCart, j.trace);
+        Assert.InRange(j.turnFrame, 400, 800); // the wall at x = 44 after about 44 units at 5 per second
+        Assert.True(j.deathFrame > j.turnFrame, j.trace);
+        Assert.True(j.deathPosition.Y < -6f && j.deathPosition.X < -12f, j.trace); // in the gap, just below the box
+        Assert.True(j.lowestY < -12f);
+        // The same scene, step and presses give the same frames.
+        Assert.Equal(j, Play());
+    }
 }
