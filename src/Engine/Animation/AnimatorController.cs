@@ -64,11 +64,14 @@ public sealed class AnimationState
         return _ends.Length - 1;
     }
 
-    /// <summary>The frame a 0–1 parameter picks: the parameter times the frame count, clamped.</summary>
+    /// <summary>
+    /// The frame a 0–1 parameter picks: the parameter times (frames − 1), rounded, clamped; so a parameter of
+    /// k / (n − 1) shows frame k of n, the way a rope hands its frame to the hero's swing.
+    /// </summary>
     public int FrameAtNormalized(float t)
     {
         if (!(t > 0f)) return 0;
-        int i = (int)MathF.Floor(t * frames.Count);
+        int i = (int)MathF.Round(t * (frames.Count - 1), MidpointRounding.AwayFromZero);
         return i >= frames.Count ? frames.Count - 1 : i;
     }
 }

@@ -60,6 +60,15 @@ public sealed partial class AssetDatabase
         throw new ContentException(found.relative, 0, "", $"has no sub-assets (asked for '#{sub}')");
     }
 
+    /// <summary>True when some importer reads files with this path's extension.</summary>
+    public bool CanImport(string path)
+    {
+        string ext = Path.GetExtension(SplitSub(path).file);
+        foreach (var imp in _importers)
+            if (imp.extension == ext) return true;
+        return false;
+    }
+
     /// <summary>Every asset under the content root that loads as T, in path order.</summary>
     public List<T> LoadAll<T>() where T : class
     {
@@ -73,6 +82,9 @@ public sealed partial class AssetDatabase
             {
                 if (imp.extension != ext) continue;
                 if (!typeof(T).IsAssignableFrom(imp.output) && !imp.output.IsAssignableFrom(typeof(T))) continue;
+                // A settings file names its own type: read only those that can be a T, so asking for one kind of
+                // asset does not load (or trip over) every other kind, such as the game's when this world lacks its code.
+                if (!typeof(T).IsAssignableFrom(imp.output) && imp.extension == ".asset" && !SettingsAssetImporter.CanBe(this, rel, typeof(T))) break;
                 if (LoadFile(rel, imp) is T t) result.Add(t);
                 break;
             }

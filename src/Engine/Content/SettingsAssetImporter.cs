@@ -3,6 +3,18 @@ namespace Engine;
 /// <summary>Reads ".asset" files: <c>{ "type": "SomeAsset", ...fields }</c> for any class deriving from <see cref="Asset"/>.</summary>
 internal static class SettingsAssetImporter
 {
+    /// <summary>False when the file names a type that is not a <paramref name="wanted"/>, or one this world does not know.</summary>
+    public static bool CanBe(AssetDatabase assets, string path, Type wanted)
+    {
+        var context = new AssetImportContext(assets, path, assets.FullPath(path));
+        JsonNode json;
+        try { json = ContentJson.Parse(context); }
+        catch (ContentException) { return true; } // a broken file is reported by the load itself
+        if (json is not JsonObject obj || obj.Get("type") is not JsonString typeName) return true;
+        try { return wanted.IsAssignableFrom(assets.types.Resolve(typeName.value, typeof(Asset), "settings asset type", path, typeName.line, "type")); }
+        catch (ContentException) { return false; }
+    }
+
     [AssetImporter(".asset")]
     static Asset Import(AssetImportContext context)
     {

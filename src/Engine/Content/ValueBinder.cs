@@ -274,8 +274,8 @@ internal sealed class ValueBinder
         catch (ContentException e)
         {
             // A missing or refused file is the referring file's fault; a broken one is its own.
-            if (e.line == 0 && !SameFile(e.file, path.value)) throw;
-            throw site.Error(path, e.line == 0 ? e.problem : e.Message);
+            if (e.line != 0 || !SameFile(e.file, path.value)) throw;
+            throw site.Error(path, e.problem);
         }
     }
 

@@ -50,7 +50,7 @@ public class Button : UIBehaviour, IPointerDownHandler, IPointerUpHandler
         if (_targetGraphic == null) _targetGraphic = gameObject.GetComponent<Graphic>();
     }
 
-    protected internal override void OnStart() => _onClick.Resolve(world.log, gameObject.path);
+    protected internal override void OnStart() => _onClick.Resolve(world.log, this);
 
     protected internal override void OnEnable() => ApplyLook();
 
@@ -78,7 +78,7 @@ public class Button : UIBehaviour, IPointerDownHandler, IPointerUpHandler
     }
 
     /// <summary>Raises the click as a release over the button would (for code and key navigation).</summary>
-    public void Press() => _onClick.Invoke(world.log, gameObject.path);
+    public void Press() => _onClick.Invoke(world.log, this);
 
     void EndPress()
     {

@@ -20,8 +20,6 @@ public sealed class CircleCutout : Graphic
 
     int _holeVersion = -1;
 
-    internal override bool clipsToRect => true;
-
     /// <summary>Centre and radius of the hole in this graphic's local space.</summary>
     public (Vector2 centre, float radius) HoleInLocalSpace()
     {
@@ -63,38 +61,37 @@ public sealed class CircleCutout : Graphic
         var r = rt.rect;
         var (c, radius) = HoleInLocalSpace();
         var col = color;
-        var uv = Vector2.Zero;
-        float sx0 = c.X - radius, sx1 = c.X + radius, sy0 = c.Y - radius, sy1 = c.Y + radius;
-
-        // Four bands around the hole's square, clipped to the rectangle.
-        Band(mesh, r.xMin, r.yMin, r.xMax, MathF.Min(sy0, r.yMax), col);
-        Band(mesh, r.xMin, MathF.Max(sy1, r.yMin), r.xMax, r.yMax, col);
-        float yb = Math.Clamp(sy0, r.yMin, r.yMax), yt = Math.Clamp(sy1, r.yMin, r.yMax);
-        Band(mesh, r.xMin, yb, MathF.Min(sx0, r.xMax), yt, col);
-        Band(mesh, MathF.Max(sx1, r.xMin), yb, r.xMax, yt, col);
-        if (radius <= 0f) return;
-
-        // Inside the square, four corner pieces between the arc and the square's corners (the draw clips them to the rectangle).
-        int perQuarter = _segments / 4;
-        for (int q = 0; q < 4; q++)
+        // Local units per window pixel: the hole's edge is built one pixel row at a time, so it is exact on screen.
+        float scale = MathF.Abs(transform.lossyScale.Y);
+        float px = scale > 1e-6f ? 1f / scale : 1f;
+        float yb = Math.Clamp(c.Y - radius, r.yMin, r.yMax), yt = Math.Clamp(c.Y + radius, r.yMin, r.yMax);
+        Band(mesh, r.xMin, r.yMin, r.xMax, yb, col);
+        Band(mesh, r.xMin, yt, r.xMax, r.yMax, col);
+        if (yt <= yb) return;
+        // Rows whose spans round to the same pixels are merged into one quad per side.
+        float rowStart = yb, spanL = float.NaN, spanR = float.NaN;
+        for (float y0 = yb; y0 < yt; y0 += px)
         {
-            float a0 = q * MathF.PI * 0.5f;
-            var corner = q switch
+            float y1 = MathF.Min(y0 + px, yt);
+            float dy = (y0 + y1) * 0.5f - c.Y;
+            float dx = MathF.Sqrt(MathF.Max(0f, radius * radius - dy * dy));
+            float left = Math.Clamp(c.X - MathF.Round(dx / px) * px, r.xMin, r.xMax);
+            float right = Math.Clamp(c.X + MathF.Round(dx / px) * px, r.xMin, r.xMax);
+            if (left != spanL || right != spanR)
             {
-                0 => new Vector2(sx1, sy1),
-                1 => new Vector2(sx0, sy1),
-                2 => new Vector2(sx0, sy0),
-                _ => new Vector2(sx1, sy0),
-            };
-            int ci = mesh.vertexCount;
-            mesh.AddVert(new Vector3(corner, 0), col, uv);
-            for (int k = 0; k <= perQuarter; k++)
-            {
-                float a = a0 + k * (MathF.PI * 0.5f) / perQuarter;
-                mesh.AddVert(new Vector3(c.X + MathF.Cos(a) * radius, c.Y + MathF.Sin(a) * radius, 0), col, uv);
-                if (k > 0) mesh.AddTriangle(ci, ci + k, ci + k + 1);
+                if (!float.IsNaN(spanL)) Row(mesh, r, rowStart, y0, spanL, spanR, col);
+                rowStart = y0;
+                spanL = left;
+                spanR = right;
             }
         }
+        Row(mesh, r, rowStart, yt, spanL, spanR, col);
+    }
+
+    static void Row(UiMesh mesh, Rect r, float y0, float y1, float left, float right, Color c)
+    {
+        Band(mesh, r.xMin, y0, left, y1, c);
+        Band(mesh, right, y0, r.xMax, y1, c);
     }
 
     static void Band(UiMesh mesh, float x0, float y0, float x1, float y1, Color c)

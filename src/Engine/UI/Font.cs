@@ -16,7 +16,7 @@ public sealed class Font : Asset
     readonly bool[] _hasAscii = new bool[128];
     readonly Dictionary<char, Glyph> _other = new();
 
-    public Font(TextureRef texture, int rows, int baseline, int spacing, int lineGap, int spaceWidth)
+    public Font(Texture2D texture, int rows, int baseline, int spacing, int lineGap, int spaceWidth)
     {
         if (rows <= 0) throw new ArgumentOutOfRangeException(nameof(rows), "A font needs at least one row.");
         this.texture = texture;
@@ -28,7 +28,7 @@ public sealed class Font : Asset
     }
 
     /// <summary>The atlas: ink in white, the rest transparent.</summary>
-    public TextureRef texture { get; }
+    public Texture2D texture { get; }
 
     /// <summary>Height of every glyph, from the top of the tallest letter to the bottom of the descenders.</summary>
     public int rows { get; }
@@ -94,7 +94,7 @@ public sealed class Font : Asset
                 return v.GetInt32();
             }
             if (!root.TryGetProperty("texture", out var tex) || tex.ValueKind != JsonValueKind.String) throw ctx.Error("missing the atlas file name", 0, "texture");
-            var texture = new TextureRef(ctx.Sibling(tex.GetString()!), Int("textureWidth"), Int("textureHeight"));
+            var texture = ctx.assets.Load<Texture2D>(ctx.Sibling(tex.GetString()!));
             var font = new Font(texture, Int("rows"), Int("baseline"), Int("spacing"), Int("lineGap"), Int("space")) { path = ctx.path };
             if (!root.TryGetProperty("glyphs", out var glyphs) || glyphs.ValueKind != JsonValueKind.Object) throw ctx.Error("missing the glyph table", 0, "glyphs");
             foreach (var p in glyphs.EnumerateObject())

@@ -38,10 +38,7 @@ public abstract class Graphic : UIBehaviour
     public virtual bool receivesButton { get => _receivesButton; set => _receivesButton = value; }
 
     /// <summary>The texture the mesh's coordinates refer to; null draws solid colour.</summary>
-    public virtual TextureRef? mainTexture => null;
-
-    /// <summary>True when the graphic's mesh is drawn clipped to its own rectangle.</summary>
-    internal virtual bool clipsToRect => false;
+    public virtual Texture2D? mainTexture => null;
 
     /// <summary>The mesh must be built again before it is next drawn.</summary>
     public virtual void SetVerticesDirty() => _verticesDirty = true;

@@ -65,7 +65,7 @@ public class Text : Graphic
 
     public FontStyle fontStyle { get => _fontStyle; set { _fontStyle = value; SetVerticesDirty(); } }
 
-    public override TextureRef? mainTexture => font?.texture;
+    public override Texture2D? mainTexture => font?.texture;
 
     /// <summary>Canvas units per font pixel.</summary>
     public float pixelScale => font == null ? 1f : _fontSize / font.rows;
@@ -98,6 +98,23 @@ public class Text : Graphic
         return assets.root == null ? null : assets.TryLoad<Font>(defaultFontPath);
     }
 
+    static void AddGlyph(UiMesh mesh, int gx, int gy, int gw, int rows, float x, float yTop, float s, float invW, float invH, Color c)
+    {
+        var uvMin = new Vector2(gx * invW, gy * invH);
+        var uvMax = new Vector2((gx + gw) * invW, (gy + rows) * invH);
+        mesh.AddQuad(new Vector2(x, yTop - rows * s), new Vector2(x + gw * s, yTop), c, uvMin, uvMax);
+    }
+
+    /// <summary>Italic in whole pixels: each row of the glyph shifted right by one pixel for every three rows above the baseline.</summary>
+    static void AddLeaningGlyph(UiMesh mesh, Font f, Glyph g, float x, float yTop, float s, float invW, float invH, Color c)
+    {
+        for (int row = 0; row < f.rows; row++)
+        {
+            int shift = (int)MathF.Floor((f.baseline - 1 - row) / 3f);
+            AddGlyph(mesh, g.x, g.y + row, g.width, 1, x + shift * s, yTop - row * s, s, invW, invH, c);
+        }
+    }
+
     protected override void OnPopulateMesh(UiMesh mesh)
     {
         var f = font;
@@ -123,7 +140,6 @@ public class Text : Graphic
         top = MathF.Round(top);
         var tex = f.texture;
         float invW = 1f / tex.width, invH = 1f / tex.height;
-        float lean = italic ? f.rows * s * 0.2f : 0f;
         var c = color;
 
         for (int li = 0; li < _lines.Count; li++)
@@ -145,13 +161,11 @@ public class Text : Graphic
                 int adv = f.Advance(ch, bold);
                 if (ch != ' ' && ch != '\t' && f.TryGetGlyph(ch, out var g))
                 {
-                    var uvMin = new Vector2(g.x * invW, g.y * invH);
-                    var uvMax = new Vector2((g.x + g.width) * invW, (g.y + f.rows) * invH);
-                    float w = g.width * s;
                     for (int pass = 0; pass < (bold ? 2 : 1); pass++)
                     {
                         float gx = x + pass * s;
-                        mesh.AddQuad(new Vector2(gx, yBottom), new Vector2(gx + lean, yTop), new Vector2(gx + w + lean, yTop), new Vector2(gx + w, yBottom), c, uvMin, uvMax);
+                        if (italic) AddLeaningGlyph(mesh, f, g, gx, yTop, s, invW, invH, c);
+                        else AddGlyph(mesh, g.x, g.y, g.width, f.rows, gx, yTop, s, invW, invH, c);
                     }
                 }
                 x += adv * s;

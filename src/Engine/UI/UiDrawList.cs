@@ -13,7 +13,7 @@ public struct UiDrawVertex
 /// <summary>A run of triangles that share a texture (null: solid colour) and a clip rectangle (window pixels).</summary>
 public struct UiDrawCommand
 {
-    public TextureRef? texture;
+    public Texture2D? texture;
     public int indexStart;
     public int indexCount;
     public bool clipped;
@@ -54,7 +54,7 @@ public sealed class UiDrawList
     }
 
     /// <summary>Adds a triangle to the current command, starting a new one when the texture or clip differs.</summary>
-    internal void AddTriangle(int a, int b, int c, TextureRef? texture, bool clipped, Rect clip)
+    internal void AddTriangle(int a, int b, int c, Texture2D? texture, bool clipped, Rect clip)
     {
         if (commandCount == 0 || !Same(ref _commands[commandCount - 1], texture, clipped, clip))
         {
@@ -68,6 +68,6 @@ public sealed class UiDrawList
         _commands[commandCount - 1].indexCount += 3;
     }
 
-    static bool Same(ref UiDrawCommand cmd, TextureRef? texture, bool clipped, Rect clip) =>
+    static bool Same(ref UiDrawCommand cmd, Texture2D? texture, bool clipped, Rect clip) =>
         ReferenceEquals(cmd.texture, texture) && cmd.clipped == clipped && (!clipped || cmd.clip == clip);
 }

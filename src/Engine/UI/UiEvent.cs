@@ -18,11 +18,11 @@ public sealed class UiCall
     bool _resolved;
 
     /// <summary>Binds the method once; a missing target or method is reported to the log with the names, and the call then does nothing.</summary>
-    internal Action? Resolve(Log log, string owner)
+    internal Action? Resolve(Log log, Component owner)
     {
         if (_resolved) return _bound;
         _resolved = true;
-        if (target == null) { log.Warning($"{owner}: a bound call has no target object (method '{method}')."); return null; }
+        if (target == null) { log.Warning($"{owner.gameObject.path}: a bound call has no target object (method '{method}')."); return null; }
         var comps = target.components;
         for (int i = 0; i < comps.Count; i++)
         {
@@ -39,7 +39,7 @@ public sealed class UiCall
             return _bound;
         }
         string where = component.Length > 0 ? $"a {component} on '{target.path}'" : $"any component of '{target.path}'";
-        log.Warning($"{owner}: no public parameterless method '{method}' on {where}.");
+        log.Warning($"{owner.gameObject.path}: no public parameterless method '{method}' on {where}.");
         return null;
     }
 }
@@ -57,12 +57,12 @@ public sealed class UiEvent
     public void RemoveListener(Action listener) => _listeners -= listener;
 
     /// <summary>Binds every content call now (so a broken binding shows at start, not at the first press).</summary>
-    public void Resolve(Log log, string owner)
+    public void Resolve(Log log, Component owner)
     {
         foreach (var c in calls) c.Resolve(log, owner);
     }
 
-    public void Invoke(Log log, string owner)
+    public void Invoke(Log log, Component owner)
     {
         for (int i = 0; i < calls.Count; i++)
         {

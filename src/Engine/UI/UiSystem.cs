@@ -9,7 +9,7 @@ namespace Engine.UI;
 /// <see cref="Graphic.receivesButton"/>, and only when nothing that takes taps covers that graphic's centre.
 /// Moves and releases of a held pointer go back to what it went down on (buttons, drags).
 /// </summary>
-public sealed class UiSystem : IPointerReceiver, IPointerTracker
+public sealed partial class UiSystem : IPointerReceiver, IPointerTracker, IScreenDrawer
 {
     readonly World _world;
     readonly List<Canvas> _canvases = new();
@@ -43,6 +43,7 @@ public sealed class UiSystem : IPointerReceiver, IPointerTracker
             _registered = true;
             _world.input.Register(this);
             _world.input.tracker ??= this;
+            _world.rendering.AddScreenDrawer(this);
         }
     }
 
@@ -340,15 +341,7 @@ public sealed class UiSystem : IPointerReceiver, IPointerTracker
             }
         }
         if (alpha <= 0f) return;
-        if (graphic != null)
-        {
-            if (graphic.clipsToRect && rect != null)
-            {
-                var own = ScreenBounds(t, rect.rect);
-                Emit(graphic, alpha, true, clipped ? Intersect(clip, own) : own, list);
-            }
-            else Emit(graphic, alpha, clipped, clip, list);
-        }
+        if (graphic != null) Emit(graphic, alpha, clipped, clip, list);
         if (masked && rect != null)
         {
             var r = ScreenBounds(t, rect.rect);

@@ -12,6 +12,9 @@ public struct NormalizedInterpolator
     float _duration;
     [NonSerialized] EasingFunction? _interpolationFunction;
     [NonSerialized] float _value;
+    // The settings _interpolationFunction was resolved for: content may write new settings over a constructed record.
+    [NonSerialized] EasingFunctionType _resolvedType;
+    [NonSerialized] EasingDirectionType _resolvedDirection;
 
     /// <summary>Stores the settings, resolves the curve and starts at 1 when <paramref name="defaultValue"/> is true, else at 0.</summary>
     public NormalizedInterpolator(EasingFunctionType easingType, EasingDirectionType easingDirection, float duration, bool defaultValue)
@@ -19,8 +22,11 @@ public struct NormalizedInterpolator
         _easingType = easingType;
         _easingDirection = easingDirection;
         _duration = duration;
-        _interpolationFunction = Easing.GetEasingFunction(easingType, easingDirection);
+        _interpolationFunction = null;
+        _resolvedType = default;
+        _resolvedDirection = default;
         _value = defaultValue ? 1f : 0f;
+        Resolve();
     }
 
     /// <summary>The eased reading of the current progress.</summary>
@@ -28,9 +34,9 @@ public struct NormalizedInterpolator
     {
         get
         {
-            // A record read from data without its load hook resolves here, on first use.
-            _interpolationFunction ??= Easing.GetEasingFunction(_easingType, _easingDirection);
-            return _interpolationFunction(_value, 1f);
+            // A record whose settings were read from content after it was resolved (or never resolved) resolves here, on first use.
+            if (_interpolationFunction is null || _resolvedType != _easingType || _resolvedDirection != _easingDirection) Resolve();
+            return _interpolationFunction!(_value, 1f);
         }
     }
 
@@ -54,9 +60,16 @@ public struct NormalizedInterpolator
     /// <summary>Jumps to 1 (true) or 0 (false) without reporting a change.</summary>
     public void Snap(bool value) => _value = value ? 1f : 0f;
 
-    /// <summary>Re-resolves the curve from the stored settings; the content loader calls it after reading the record.</summary>
-    public void OnAfterLoad() => _interpolationFunction = Easing.GetEasingFunction(_easingType, _easingDirection);
+    /// <summary>Re-resolves the curve from the stored settings; after the record was read from content.</summary>
+    public void OnAfterLoad() => Resolve();
 
     /// <summary>Nothing to prepare before saving: only the settings are stored.</summary>
     public readonly void OnBeforeSave() { }
+
+    void Resolve()
+    {
+        _interpolationFunction = Easing.GetEasingFunction(_easingType, _easingDirection);
+        _resolvedType = _easingType;
+        _resolvedDirection = _easingDirection;
+    }
 }

@@ -6,25 +6,28 @@ namespace Varnuma;
 /// Base of every tween: one property of one target, driven once per frame by the scheduler from its start until it
 /// finishes by itself (its completion handler then runs) or is stopped (no handler).
 ///
-/// The scheduler is process-wide (<see cref="_statics"/>): the start-up hook <see cref="Initialize"/> of each world
-/// replaces it with a fresh one whose list is ticked by that world's "_tweenStatics" object. A tween remembers the
-/// scheduler it joined, so stopping it always leaves the right list, and starting it again after a newer world took
-/// over moves it to the new list. Tests that start tweens share one xunit collection, since the scheduler is static.
+/// The scheduler is a static (<see cref="_statics"/>): the start-up hook <see cref="Initialize"/> of each world
+/// replaces it with a fresh one whose list is ticked by that world's "_tweenStatics" object, and destroying that
+/// object clears it, so a later world never inherits a dead scheduler. It is kept per thread: the game runs on one
+/// thread, where this is the one process-wide scheduler, while tests stepping worlds on parallel threads do not take
+/// each other's. A tween remembers the scheduler it joined, so stopping it always leaves the right list, and starting
+/// it again after a newer world took over moves it to the new list.
 /// </summary>
 public abstract partial class Tween
 {
-    /// <summary>The scheduler of the world whose start-up hook ran last; null before any, or once its object was destroyed.</summary>
-    static Statics? _statics;
+    /// <summary>The scheduler of the world whose start-up hook ran last on this thread; null before any, or once its object was destroyed.</summary>
+    [ThreadStatic] static Statics? _statics;
 
-    float _currentTime;
-    bool _active;
-    Action? _completionHandler;
+    // Run-time state only: a tween written in content (a serialised form) takes nothing of it from the file.
+    [NonSerialized] float _currentTime;
+    [NonSerialized] bool _active;
+    [NonSerialized] Action? _completionHandler;
 
     // The scheduler whose list holds this tween while it is active.
-    Statics? _scheduler;
+    [NonSerialized] Statics? _scheduler;
 
     // Finished in the current tick, completion handler not yet run; a restart before then cancels that run.
-    bool _completionPending;
+    [NonSerialized] bool _completionPending;
 
     /// <summary>True exactly while the tween is in the active list.</summary>
     public bool active => _active;
@@ -108,8 +111,8 @@ public abstract partial class Tween
     /// </summary>
     public abstract class SceneListenerInternal : Component
     {
-        List<Tween> _removedTweens = null!;
-        internal Statics? _ownStatics;
+        [NonSerialized] List<Tween> _removedTweens = null!;
+        [NonSerialized] internal Statics? _ownStatics;
 
         protected override void OnCreate() => _removedTweens = new List<Tween>();
 

@@ -4,7 +4,10 @@ namespace Varnuma;
 public abstract class Tween<T> : Tween where T : struct, ITweenValues
 {
     /// <summary>The copy of the record given to the latest start.</summary>
-    protected T _tweenValues;
+    [NonSerialized] protected T _tweenValues;
+
+    // The record's easing function, resolved once per start so the per-frame path only calls it.
+    [NonSerialized] EasingFunction? _ease;
 
     /// <summary>The record of the latest start.</summary>
     public T tweenValues => _tweenValues;
@@ -13,6 +16,7 @@ public abstract class Tween<T> : Tween where T : struct, ITweenValues
     protected void Start(T values, Action? completionHandler)
     {
         _tweenValues = values;
+        _ease = values.easing.function;
         Start(completionHandler);
     }
 
@@ -23,7 +27,7 @@ public abstract class Tween<T> : Tween where T : struct, ITweenValues
         float elapsed = currentTime - _tweenValues.delay;
         if (elapsed < 0f) elapsed = 0f;
         else if (elapsed > duration) elapsed = duration;
-        return _tweenValues.easing.Ease(elapsed, duration);
+        return _ease!(elapsed, duration);
     }
 
     /// <summary>True once the time since the start has reached the delay plus the duration.</summary>

@@ -10,13 +10,19 @@ public partial struct Easing
     EasingFunctionType _easingFunctionType;
     EasingDirectionType _easingDirectionType;
     [NonSerialized] EasingFunction? _easingFunction;
+    // The choice _easingFunction was resolved for: content may write new choices over a constructed record.
+    [NonSerialized] EasingFunctionType _resolvedType;
+    [NonSerialized] EasingDirectionType _resolvedDirection;
 
     /// <summary>Stores the choice and resolves its function.</summary>
     public Easing(EasingFunctionType easingFunctionType, EasingDirectionType easingDirectionType)
     {
         _easingFunctionType = easingFunctionType;
         _easingDirectionType = easingDirectionType;
-        _easingFunction = GetEasingFunction(easingFunctionType, easingDirectionType);
+        _easingFunction = null;
+        _resolvedType = default;
+        _resolvedDirection = default;
+        Resolve();
     }
 
     /// <summary>The chosen family.</summary>
@@ -25,16 +31,29 @@ public partial struct Easing
     /// <summary>The chosen direction.</summary>
     public readonly EasingDirectionType easingDirectionType => _easingDirectionType;
 
+    /// <summary>The function of the stored choice.</summary>
+    public readonly EasingFunction function => resolved ? _easingFunction! : GetEasingFunction(_easingFunctionType, _easingDirectionType);
+
     /// <summary>The eased progress after t of d.</summary>
     public float Ease(float t, float d)
     {
-        // A record read from data without its load hook resolves here, on first use.
-        _easingFunction ??= GetEasingFunction(_easingFunctionType, _easingDirectionType);
-        return _easingFunction(t, d);
+        // A record whose choices were read from content after it was resolved (or never resolved) resolves here, on first use.
+        if (!resolved) Resolve();
+        return _easingFunction!(t, d);
     }
 
-    /// <summary>Re-resolves the function from the stored choice; the content loader calls it after reading the record.</summary>
-    public void OnAfterLoad() => _easingFunction = GetEasingFunction(_easingFunctionType, _easingDirectionType);
+    /// <summary>Re-resolves the function from the stored choice, after the record was read from content.</summary>
+    public void OnAfterLoad() => Resolve();
+
+    readonly bool resolved =>
+        _easingFunction is not null && _resolvedType == _easingFunctionType && _resolvedDirection == _easingDirectionType;
+
+    void Resolve()
+    {
+        _easingFunction = GetEasingFunction(_easingFunctionType, _easingDirectionType);
+        _resolvedType = _easingFunctionType;
+        _resolvedDirection = _easingDirectionType;
+    }
 
     /// <summary>Nothing to prepare before saving: only the two choices are stored.</summary>
     public readonly void OnBeforeSave() { }

@@ -6,8 +6,8 @@ namespace Varnuma;
 /// <summary>Tweens a node's position (local when the record says <c>local</c>, else world) from its value at start to the record's end value.</summary>
 public class TransformPositionTween : Tween<TransformTweenValues>
 {
-    Transform? _transform;
-    Vector3 _initialValue;
+    [NonSerialized] Transform? _transform;
+    [NonSerialized] Vector3 _initialValue;
 
     /// <summary>The node of the latest start.</summary>
     public Transform? target => _transform;

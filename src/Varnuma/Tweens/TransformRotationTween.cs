@@ -9,8 +9,8 @@ namespace Varnuma;
 /// </summary>
 public class TransformRotationTween : Tween<TransformTweenValues>
 {
-    Transform? _transform;
-    Vector3 _initialValue;
+    [NonSerialized] Transform? _transform;
+    [NonSerialized] Vector3 _initialValue;
 
     /// <summary>The node of the latest start.</summary>
     public Transform? target => _transform;

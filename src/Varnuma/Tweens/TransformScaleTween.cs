@@ -6,8 +6,8 @@ namespace Varnuma;
 /// <summary>Tweens a node's local scale from its value at start to the record's end value; ends quietly (handler called) when the node is destroyed.</summary>
 public class TransformScaleTween : Tween<Vector3TweenValues>
 {
-    Transform? _transform;
-    Vector3 _initialValue;
+    [NonSerialized] Transform? _transform;
+    [NonSerialized] Vector3 _initialValue;
 
     /// <summary>The node of the latest start.</summary>
     public Transform? target => _transform;

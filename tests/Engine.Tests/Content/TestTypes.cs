@@ -160,3 +160,9 @@ public static class TestStartupHook
         world.KeepAcrossLoads(kept);
     }
 }
+
+public sealed class SpriteHolder : Component
+{
+    public Sprite? sprite;
+    public Sprite[] frames = Array.Empty<Sprite>();
+}

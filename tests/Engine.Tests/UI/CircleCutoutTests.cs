@@ -81,16 +81,22 @@ public class CircleCutoutTests
     }
 
     [Fact]
-    public void HoleNearTheEdgeIsClippedToTheFill()
+    public void HoleNearTheEdgeStaysInsideTheFillAndTheEdgeIsExactOnScreen()
     {
         var (world, cutout, hole) = Overlay();
         hole.transform.localPosition = new Vector3(-400, 0, 0);
         hole.transform.localScale = new Vector3(100, 100, 1);
         world.Step(1 / 60f);
-        var list = new UiDrawList();
-        world.ui.BuildDrawList(list);
-        Assert.True(list.commands[0].clipped);
-        Assert.Equal(new Rect(0, 0, 800, 600), list.commands[0].clip);
-        Assert.False(Covered(cutout.GetMesh(), new Vector2(-350, 0)));
+        var mesh = cutout.GetMesh();
+        foreach (var v in mesh.vertices)
+            Assert.True(v.position.X >= -400 && v.position.X <= 400 && v.position.Y >= -300 && v.position.Y <= 300, v.position.ToString());
+        Assert.False(Covered(mesh, new Vector2(-350, 0)));
+        Assert.True(Covered(mesh, new Vector2(-299, 0)));
+        // Every edge of the fill lies on a whole pixel: the hole is a pixel-row staircase, not a blur of triangles.
+        foreach (var v in mesh.vertices)
+        {
+            Assert.Equal(MathF.Round(v.position.X), v.position.X, 3);
+            Assert.Equal(MathF.Round(v.position.Y), v.position.Y, 3);
+        }
     }
 }

@@ -8,7 +8,7 @@ public class TextTests
     /// <summary>Every letter 3 wide, spacing 1 (advance 4), space advance 3, 5 rows, line height 7.</summary>
     static Font SmallFont()
     {
-        var f = new Font(new TextureRef("fonts/test.png", 64, 64), rows: 5, baseline: 4, spacing: 1, lineGap: 2, spaceWidth: 2);
+        var f = new Font(new Texture2D("test", 64, 64), rows: 5, baseline: 4, spacing: 1, lineGap: 2, spaceWidth: 2);
         for (char c = 'a'; c <= 'z'; c++) f.Add(c, new Glyph((c - 'a') * 4, 0, 3));
         f.Add('?', new Glyph(0, 10, 3));
         return f;
@@ -77,7 +77,7 @@ public class TextTests
             Assert.True(font.TryGetGlyph(c, out var g), $"no glyph for '{c}'");
             Assert.True(g.width > 0);
         }
-        Assert.Equal("fonts/pixel.png", font.texture.contentPath);
+        Assert.Equal("fonts/pixel.png", font.texture.path);
         Assert.True(TextLayout.Measure(font, "Level 1") > TextLayout.Measure(font, "Level"));
     }
 
@@ -89,7 +89,8 @@ public class TextTests
         {
             Directory.CreateDirectory(Path.Combine(dir.FullName, "fonts"));
             File.WriteAllText(Path.Combine(dir.FullName, "fonts/bad.font"),
-                "{ \"texture\": \"bad.png\", \"textureWidth\": 8, \"textureHeight\": 8, \"rows\": 5, \"baseline\": 4, \"spacing\": 1, \"lineGap\": 1, \"space\": 2, \"glyphs\": { \"a\": [6, 0, 4] } }");
+                "{ \"texture\": \"bad.png\", \"rows\": 5, \"baseline\": 4, \"spacing\": 1, \"lineGap\": 1, \"space\": 2, \"glyphs\": { \"a\": [126, 0, 4] } }");
+            File.Copy(Path.Combine(ContentRoot(), "fonts/pixel.png"), Path.Combine(dir.FullName, "fonts/bad.png"));
             var world = new World(new WorldOptions { contentRoot = dir.FullName });
             var e = Assert.Throws<ContentException>(() => world.assets.Load<Font>("fonts/bad"));
             Assert.Contains("fonts/bad.font", e.Message);

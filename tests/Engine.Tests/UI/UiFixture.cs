@@ -47,3 +47,6 @@ sealed class Panel : Graphic, IPointerDownHandler
 
 /// <summary>A graphic with no handler of its own.</summary>
 sealed class Plain : Graphic { }
+
+/// <summary>A graphic other test folders can add by type.</summary>
+public sealed class PlainGraphic : Graphic { }

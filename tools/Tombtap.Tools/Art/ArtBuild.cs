@@ -35,6 +35,11 @@ public sealed class ArtBuild
     public Canvas Part(string name) =>
         _parts.TryGetValue(name, out var c) ? c : throw new InvalidOperationException($"no part '{name}' in art/ (a 'sheet _parts' file)");
 
+    /// <summary>A built sprite's picture by sheet and name.</summary>
+    public SheetSprite Sprite(string sheet, string name) =>
+        _sheets.FirstOrDefault(x => x.name == sheet)?.sprites.FirstOrDefault(x => x.name == name)
+        ?? throw new InvalidOperationException($"no sprite {sheet}#{name}");
+
     public AnimationSet Animation(string name, string defaultState)
     {
         var a = new AnimationSet(name, defaultState);

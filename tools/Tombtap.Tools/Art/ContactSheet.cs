@@ -14,6 +14,11 @@ public static class ContactSheet
         foreach (var sh in build.sheets)
             foreach (var sp in sh.sprites) byPath[$"sprites/{sh.name}#{sp.name}"] = sp;
 
+        if (only == null || only == "mockup")
+        {
+            rows.Add(("MOCKUP", new(), true));
+            rows.Add(("", new() { (Mockup.Render(build), 0f) }, false));
+        }
         foreach (var a in build.animations)
         {
             if (only != null && only != a.name && only != "anim:" + a.name) continue;

@@ -21,7 +21,7 @@ public static class HeroArt
         var s = b.Sheet(sheet);
         var anim = b.Animation("hero", "Standing");
         anim.parameters.Add((swingParameter, 0f));
-        anim.notes.Add($"Swinging is picked by \"{swingParameter}\" (0-1): frame = round(value x (frames - 1)); its poses match the rope's frames.");
+        anim.notes.Add($"Swinging is picked by \"{swingParameter}\" (0-1): set it to ropeFrame / (frames - 1) and pose k follows rope frame k (the frame is floor(value x frames), clamped).");
 
         // Standing: breathing, the shoulders and head sink a pixel and rise again.
         var stand = new Pose();

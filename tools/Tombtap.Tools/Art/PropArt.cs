@@ -349,7 +349,7 @@ public static class PropArt
         for (int i = 0; i < 4; i++)
         {
             var c = b.NewCanvas(32, 48);
-            Glow(c, 16, 15, 16);
+            Glow(c, 16, 15, 19);
             var fire = b.NewCanvas(32, 48);
             Flame(fire, 16, 22, i, 1.3f);
             fire.Outline('R');

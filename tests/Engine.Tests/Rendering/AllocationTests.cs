@@ -1,0 +1,56 @@
+using System.Numerics;
+using Engine.Tests.Animation;
+
+namespace Engine.Tests.Rendering;
+
+public class AllocationTests
+{
+    [Fact]
+    public void A_steady_frame_of_sprites_animation_particles_and_cameras_allocates_nothing()
+    {
+        var world = new World(new WorldOptions { log = new CapturingLog() });
+        var cam = TestArt.Camera(world);
+        cam.gameObject.AddComponent<PixelPerfectCamera>();
+        var follow = world.CreateObject("Follow");
+        var v = world.CreateObject("Virtual").AddComponent<VirtualCamera>();
+        v.follow = follow.transform;
+        var sprites = new[] { TestArt.Square(), TestArt.Square(8), TestArt.Square(16, new Vector2(0, 0)) };
+        for (int i = 0; i < 300; i++)
+        {
+            var r = TestArt.Renderer(world, sprites[i % 3], new Vector3(i % 20 - 10, i / 20 - 7, 0));
+            r.sortingOrder = i % 7;
+            r.sortingLayerName = (i % 3) switch { 0 => "Background", 1 => "Default", _ => "Foreground" };
+            if (i % 10 == 0) { r.drawMode = SpriteDrawMode.Tiled; r.size = new Vector2(2.5f, 1); }
+            if (i % 5 == 0) r.transform.localEulerAngles = new Vector3(0, i, i);
+        }
+        var hero = world.CreateObject("Hero");
+        hero.AddComponent<SpriteRenderer>();
+        hero.AddComponent<EventCounter>();
+        var anim = hero.AddComponent<Animator>();
+        var c = new AnimatorController();
+        c.AddState(new AnimationState("Run", new[] { new AnimationFrame(sprites[0], 0.05f), new AnimationFrame(sprites[1], 0.05f) }));
+        anim.controller = c;
+        var dust = world.CreateObject("Dust").AddComponent<ParticleEmitter>();
+        dust.rateOverTime = 100f;
+        dust.maxParticles = 50;
+        dust.bursts = new[] { new ParticleBurst { time = 0.1f, count = 5 } };
+        dust.Play();
+        world.audio.backend = new NullAudioBackend();
+        var voice = world.CreateObject("Voice").AddComponent<AudioSource>();
+        var clip = new AudioClip("tick", new float[100], 1000);
+
+        void Frame(int i)
+        {
+            follow.transform.position = new Vector3(MathF.Sin(i * 0.01f) * 3f, 0, 0);
+            if (i % 30 == 0) voice.PlayOneShot(clip);
+            world.Step(1f / 60f);
+            world.rendering.BuildFrame();
+        }
+        for (int i = 0; i < 300; i++) Frame(i);
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        for (int i = 300; i < 600; i++) Frame(i);
+        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+        Assert.Equal(0, allocated);
+        Assert.True(world.rendering.frame.world.count > 300);
+    }
+}
