@@ -7,9 +7,17 @@ public class ContentAnimationTests
     [Fact]
     public void Every_sheet_and_state_machine_in_the_content_loads()
     {
-        var world = new World(new WorldOptions { contentRoot = TestArt.ContentRoot(), log = new CapturingLog() });
-        var sheets = world.assets.LoadAll<SpriteSheet>();
-        var machines = world.assets.LoadAll<AnimatorController>();
+        string root = TestArt.ContentRoot();
+        var world = new World(new WorldOptions { contentRoot = root, log = new CapturingLog() });
+        List<T> All<T>(string extension) where T : class
+        {
+            var list = new List<T>();
+            foreach (var f in Directory.EnumerateFiles(root, "*" + extension, SearchOption.AllDirectories))
+                list.Add(world.assets.Load<T>(Path.GetRelativePath(root, f).Replace('\\', '/')));
+            return list;
+        }
+        var sheets = All<SpriteSheet>(".sheet");
+        var machines = All<AnimatorController>(".anim");
         Assert.NotEmpty(sheets);
         Assert.NotEmpty(machines);
         foreach (var m in machines)

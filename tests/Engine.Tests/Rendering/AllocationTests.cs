@@ -53,4 +53,25 @@ public class AllocationTests
         Assert.Equal(0, allocated);
         Assert.True(world.rendering.frame.world.count > 300);
     }
+
+    [Fact]
+    public void Two_thousand_sprites_from_four_sheets_draw_in_one_call()
+    {
+        var world = new World(new WorldOptions { log = new CapturingLog() });
+        TestArt.Camera(world, 11f);
+        var sheets = new Texture2D[4];
+        for (int s = 0; s < 4; s++) sheets[s] = TestArt.Flat(128, new Color(s / 4f, 1, 1), "sheet" + s);
+        string[] layers = { "Background", "Default", "Foreground" };
+        for (int i = 0; i < 2000; i++)
+        {
+            var sprite = new Sprite("s", sheets[i % 4], new Rect(i % 8 * 16, 0, 16, 16), new Vector2(0.5f, 0.5f), 16f);
+            var r = TestArt.Renderer(world, sprite, new Vector3(i % 40 - 20, i / 40 % 20 - 10, 0));
+            r.sortingLayerName = layers[i % 3];
+            r.sortingOrder = i % 13;
+        }
+        var frame = world.rendering.BuildFrame();
+        Assert.Equal(2000, frame.world.count);
+        Assert.Single(frame.pages);
+        Assert.Equal(1, frame.CountDrawCalls());
+    }
 }
