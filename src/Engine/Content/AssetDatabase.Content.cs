@@ -14,7 +14,7 @@ public sealed partial class AssetDatabase
     internal readonly List<string> _loadingAssets = new();
 
     /// <summary>The types content may name.</summary>
-    internal TypeIndex types => _types ??= new TypeIndex(_world.assemblies);
+    internal TypeIndex types => _types ??= TypeIndex.For(_world.assemblies);
 
     /// <summary>A content path as the database keys it: relative to the root, '/' separated, dots resolved.</summary>
     internal string ContentRelative(string contentPath) => Path.GetRelativePath(root!, FullPath(contentPath)).Replace('\\', '/');

@@ -36,6 +36,7 @@ internal static class SettingsAssetImporter
             try { asset = (Asset)Activator.CreateInstance(type, nonPublic: true)!; }
             catch (MissingMethodException) { throw context.Error($"{type.Name} needs a constructor without parameters", typeNode.line, "type"); }
             new ValueBinder(assets, null).BindFields(asset, obj, new BindSite(context.path, "", null), "type");
+            if (asset is IContentLoadReceiver receiver) receiver.OnAfterLoad();
             return asset;
         }
         finally

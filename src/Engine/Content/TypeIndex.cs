@@ -9,10 +9,19 @@ internal sealed class TypeIndex
 {
     static readonly ConcurrentDictionary<Assembly, Type[]> TypesOf = new();
 
+    static readonly ConcurrentDictionary<string, TypeIndex> BySet = new(StringComparer.Ordinal);
+
     readonly Dictionary<string, List<Type>> _byShort = new(StringComparer.Ordinal);
     readonly Dictionary<string, Type> _byFull = new(StringComparer.Ordinal);
 
-    public TypeIndex(IEnumerable<Assembly> assemblies)
+    /// <summary>The index of the engine and these assemblies, built once per set of assemblies (worlds share it; it is read-only).</summary>
+    public static TypeIndex For(IReadOnlyList<Assembly> assemblies)
+    {
+        string key = string.Join("|", assemblies.Select(a => a.FullName));
+        return BySet.GetOrAdd(key, _ => new TypeIndex(assemblies));
+    }
+
+    TypeIndex(IEnumerable<Assembly> assemblies)
     {
         var all = new List<Assembly> { typeof(TypeIndex).Assembly };
         foreach (var a in assemblies) if (!all.Contains(a)) all.Add(a);

@@ -19,6 +19,8 @@ internal readonly record struct BindSite(string file, string path, Scope? scope)
 /// </summary>
 internal sealed class ValueBinder
 {
+    static readonly MethodInfo ShallowCopy = typeof(object).GetMethod("MemberwiseClone", BindingFlags.Instance | BindingFlags.NonPublic)!;
+
     readonly AssetDatabase _assets;
     readonly Dictionary<ObjectPlan, SceneObject>? _built;
 
@@ -104,6 +106,8 @@ internal sealed class ValueBinder
         if (type == typeof(LayerMask)) return ConvertLayerMask(node, site);
         if (type.IsArray) return ConvertArray(node, type, site);
         if (type.IsGenericType && type.GetGenericTypeDefinition() == typeof(List<>)) return ConvertList(node, type, site);
+        if (type.IsGenericType && type.GetGenericTypeDefinition() == typeof(Dictionary<,>) && type.GetGenericArguments()[0] == typeof(string))
+            return ConvertDictionary(node, type, site);
         if (IsSceneType(type) && (node is JsonString || !type.IsInterface)) return ConvertReference(node, type, site);
         if (node is JsonString path && !type.IsValueType) return ConvertAsset(path, type, site);
         if (node is JsonObject obj) return ConvertRecord(obj, type, site, existing);
@@ -245,6 +249,15 @@ internal sealed class ValueBinder
         return list;
     }
 
+    object ConvertDictionary(JsonNode node, Type type, BindSite site)
+    {
+        if (node is not JsonObject obj) throw Expected(node, "an object", site);
+        var valueType = type.GetGenericArguments()[1];
+        var dict = (IDictionary)Activator.CreateInstance(type)!;
+        foreach (var m in obj.members) dict[m.key] = Convert(m.value, valueType, site.Member(m.key), null);
+        return dict;
+    }
+
     object? ConvertReference(JsonNode node, Type type, BindSite site)
     {
         if (node is not JsonString s) throw site.Error(node, $"expected the path of an object in this file, got {node.Describe()}");
@@ -300,13 +313,16 @@ internal sealed class ValueBinder
         if (typeof(EngineObject).IsAssignableFrom(actual) || typeof(Asset).IsAssignableFrom(actual))
             throw site.Error(obj, $"a {actual.Name} is written as a path, not an object");
         object target;
-        if (existing != null && existing.GetType() == actual) target = existing;
+        // Start from the code's default value so fields left out keep it; a copy, since a default may be shared.
+        if (existing != null && existing.GetType() == actual) target = actual.IsValueType ? existing : ShallowCopy.Invoke(existing, null)!;
         else
         {
             try { target = Activator.CreateInstance(actual, nonPublic: true)!; }
             catch (MissingMethodException) { throw site.Error(obj, $"{actual.Name} needs a constructor without parameters to be written in content"); }
         }
         BindFields(target, obj, site, "$type");
+        // On the box for a struct, so the record's own changes are the value stored.
+        if (target is IContentLoadReceiver receiver) receiver.OnAfterLoad();
         return target;
     }
 

@@ -53,7 +53,18 @@ public sealed class HeadlessRunner
         world.screenSize = options.screenSize;
     }
 
+    /// <summary>Runs a world the host made itself (with its own backends), at a fixed step.</summary>
+    public HeadlessRunner(World world, float frameSeconds = 1f / 60f)
+    {
+        if (!(frameSeconds > 0f)) throw new ArgumentOutOfRangeException(nameof(frameSeconds), "frameSeconds must be positive");
+        this.world = world;
+        this.frameSeconds = frameSeconds;
+    }
+
     public World world { get; }
+
+    /// <summary>Called after every stepped frame (a host may draw it into a draw list here).</summary>
+    public Action<World>? afterFrame { get; set; }
 
     public float frameSeconds { get; }
 
@@ -113,6 +124,7 @@ public sealed class HeadlessRunner
                 else world.input.PushPointerDown(press.screenPosition);
             }
             world.Step(frameSeconds);
+            afterFrame?.Invoke(world);
         }
     }
 

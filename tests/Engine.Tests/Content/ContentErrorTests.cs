@@ -74,6 +74,10 @@ public class ContentErrorTests
                 ("templates/A.template", "{ \"object\": { \"name\": \"A\", \"children\": [\n  { \"template\": \"templates/B\" } ] } }"),
                 ("templates/B.template", "{ \"object\": { \"name\": \"B\", \"children\": [\n  { \"template\": \"templates/A\" } ] } }"),
             }) { file = "templates/B.template" },
+        ["template path escaping content"] = new("{ \"objects\": [\n  { \"template\": \"../templates/A\" }\n] }", 2, "objects[0].template",
+            "the path leaves the content folder", new (string, string)[0]),
+        ["$type that does not fit the field"] = new(Scene("""{ "type": "Walker", "shape": { "$type": "Gait" } }"""), 3, "objects[0].components[0].shape.$type",
+            "'Gait' is not a type that fits IShape", new (string, string)[0]),
         ["missing template"] = new("{ \"objects\": [\n  { \"template\": \"templates/Nope\" }\n] }", 2, "objects[0].template",
             "no Template asset at 'templates/Nope'", new (string, string)[0]),
         ["unknown override target"] = new(

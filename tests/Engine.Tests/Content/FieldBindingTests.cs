@@ -26,10 +26,12 @@ public class FieldBindingTests
                   "tint": "#ff000080", "area": [1, 2, 3, 4], "mask": ["Ground", "Player"],
                   "values": [1, 2.5], "ints": [5, 6, 7],
                   "gait": { "steps": 9 },
+                  "preset": { "steps": 5 },
                   "gaits": [ { "stride": 1 }, { "stride": 2, "leader": "W" } ],
                   "span": { "from": 1, "to": 2 },
                   "shape": { "$type": "Square", "side": 3 },
                   "big": 9007199254740993,
+                  "weights": { "jump": 0.5, "run": 2 },
                   "maybe": null,
                   "note": "notes/first",
                   "spawn": "templates/Crate",
@@ -56,12 +58,16 @@ public class FieldBindingTests
         Assert.Equal(new List<int> { 5, 6, 7 }, w.ints);
         // A nested record keeps the defaults the component gave it for fields the file leaves out.
         Assert.Equal((3f, 9), (w.gait.stride, w.gait.steps));
+        // A default shared between instances is copied, not written into.
+        Assert.Equal((7f, 5), (w.preset.stride, w.preset.steps));
+        Assert.Equal(2, Gait.shared.steps);
         Assert.Equal(2, w.gaits.Length);
         Assert.Equal((1f, 2), (w.gaits[0].stride, w.gaits[0].steps));
         Assert.Same(w, w.gaits[1].leader);
-        Assert.Equal((1f, 2f), (w.span.from, w.span.to));
+        Assert.Equal((1f, 2f, 1f), (w.span.from, w.span.to, w.span.length));
         Assert.Equal(9f, w.shape!.Area());
         Assert.Equal(9007199254740993L, w.big);
+        Assert.Equal(new Dictionary<string, float> { ["jump"] = 0.5f, ["run"] = 2f }, w.weights);
         Assert.Null(w.maybe);
         Assert.Equal(("hi", 4), (w.note!.text, w.note.number));
         Assert.Same(world.assets.Load<Note>("notes/first"), w.note);
@@ -107,6 +113,13 @@ public class FieldBindingTests
         Assert.Equal("notes/a.asset", a.path);
         Assert.Equal(new[] { "a", "b" }, world.assets.LoadAll<Note>().Select(n => n.text));
         Assert.Single(world.assets.LoadAll<LayerSettings>());
+
+        // Settings of classes this world does not know stay unread unless asked for by their own type.
+        content.Write("other/foreign.asset", """{ "type": "SomeoneElsesSettings", "speed": 1 }""");
+        Assert.Equal(2, content.NewWorld().assets.LoadAll<Note>().Count);
+        content.Write("other/broken.asset", """{ "type": "Note", "text": 5 }""");
+        var e = Assert.Throws<ContentException>(() => content.NewWorld().assets.LoadAll<Note>());
+        Assert.Equal(("other/broken.asset", "text"), (e.file, e.field));
     }
 
     [Fact]

@@ -34,9 +34,11 @@ public class Walker : MoverBase
     public List<int> ints = new();
     public Gait gait = new() { stride = 3f };
     public Gait[] gaits = Array.Empty<Gait>();
+    public Gait preset = Gait.shared;
     public Span span;
     public IShape? shape;
     public long big;
+    public Dictionary<string, float> weights = new();
     public int? maybe;
     public Note? note;
     public Template? spawn;
@@ -48,15 +50,18 @@ public class Walker : MoverBase
 
 public class Gait
 {
+    public static readonly Gait shared = new() { stride = 7f };
     public float stride;
     public int steps = 2;
     public Walker? leader;
 }
 
-public struct Span
+public struct Span : IContentLoadReceiver
 {
     public float from;
     public float to;
+    [NonSerialized] public float length;
+    public void OnAfterLoad() => length = to - from;
 }
 
 public interface IShape { float Area(); }

@@ -33,8 +33,24 @@ public class HeadlessRunnerTests
         var taps = runner.world.Find("Input")!.GetComponent<TapRecorder>()!.taps;
         Assert.Equal(new[] { "3:10,20", "5:button", "7:button", "8:1.5,2" }, taps);
         Assert.Equal(10, runner.frame);
+        Assert.Throws<ArgumentOutOfRangeException>(() => new HeadlessRunner(runner.world, 0f));
         Assert.Throws<ArgumentOutOfRangeException>(() => runner.PressButtonAt(10));
         Assert.Throws<FormatException>(() => runner.AddScript("12@x"));
+    }
+
+    [Fact]
+    public void AHostsOwnWorldRunsWithACallbackAfterEachFrame()
+    {
+        using var content = Content();
+        var runner = new HeadlessRunner(content.NewWorld(), 0.05f);
+        var seen = new List<int>();
+        runner.afterFrame = w => seen.Add(w.time.frameCount);
+        runner.Start("Play");
+        runner.PressButtonAt(2);
+        runner.Step(3);
+        Assert.Equal(new[] { 1, 2, 3 }, seen);
+        Assert.Equal(new[] { "2:button" }, runner.world.Find("Input")!.GetComponent<TapRecorder>()!.taps);
+        Assert.Equal(0.15, runner.world.time.timeAsDouble, 5);
     }
 
     [Fact]
