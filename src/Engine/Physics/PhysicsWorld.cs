@@ -135,7 +135,7 @@ public sealed partial class PhysicsWorld
         return Overlap(in shape, layerMask, results);
     }
 
-    static Shape2 MakeBox(Vector2 center, Vector2 size, float angleDegrees)
+    internal static Shape2 MakeBox(Vector2 center, Vector2 size, float angleDegrees)
     {
         Vector2 half = Vector2.Abs(size) * 0.5f;
         if (angleDegrees == 0f) return Shape2.Box(center, new Vector2(half.X, 0f), new Vector2(0f, half.Y));
