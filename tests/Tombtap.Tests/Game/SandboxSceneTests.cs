@@ -46,12 +46,14 @@ public class SandboxSceneTests
     }
 
     /// <summary>What one scripted run of the sandbox went through.</summary>
-    sealed record Journey(bool ranAtTap, bool rodeTheCart, bool climbedTheStep, int turnFrame, int deathFrame, Vector3 deathPosition, float lowestY, string trace);
+    sealed record Journey(string sounds, bool ranAtTap, bool rodeTheCart, bool climbedTheStep, int turnFrame, int deathFrame, Vector3 deathPosition, float lowestY, string trace);
 
     static Journey Play()
     {
         var log = new CapturingLog();
         var run = Runner(log);
+        var audio = new RecordingAudioBackend(run.world);
+        run.world.audio.backend = audio;
         run.Start("Sandbox");
         run.TapAt(20, new Vector2(640f, 360f));
         run.PressButtonAt(200); // while running: a miss, nothing changes
@@ -77,7 +79,8 @@ public class SandboxSceneTests
             lowest = MathF.Min(lowest, p.Y);
         }
         Assert.Empty(log.warnings);
-        return new Journey(ranAtTap, cart, step, turn, death, at, lowest, trace.ToString());
+        var sounds = string.Join(" ", audio.events.Where(e => e.action == "oneshot" && e.clip is "hit" or "miss" or "land" or "death").Select(e => e.clip));
+        return new Journey(sounds, ranAtTap, cart, step, turn, death, at, lowest, trace.ToString());
     }
 
     [Fact]
@@ -85,6 +88,8 @@ public class SandboxSceneTests
     {
         var j = Play();
         Assert.True(j.ranAtTap);
+        // The tap's hit, the button's miss while running, the landing after the 1.5 drop, the death in the gap.
+        Assert.Equal("hit miss land death", j.sounds);
         Assert.True(j.climbedTheStep, j.trace);
         Assert.True(j.rodeTheCart, j.trace);
         Assert.InRange(j.turnFrame, 400, 800); // the wall at x = 44 after about 44 units at 5 per second
