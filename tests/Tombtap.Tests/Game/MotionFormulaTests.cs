@@ -48,6 +48,18 @@ public class MotionFormulaTests
         Assert.Equal(0f, p.Z);
     }
 
+    [Theory]
+    [InlineData(-1f, 0f, 1f, true)] // a wall ahead
+    [InlineData(1f, 0f, -1f, true)] // a wall ahead of a hero running left (or moving backwards)
+    [InlineData(-1f, 0f, -1f, false)] // a surface behind
+    [InlineData(0f, 1f, 1f, false)] // a floor touched by the cast
+    [InlineData(-0.0995f, 0.995f, 1f, false)] // a slope of under 6°: dot −0.0995
+    [InlineData(-0.2f, 0.98f, 1f, true)] // a steeper slope stops the run
+    public void Only_hits_facing_against_the_motion_are_walls(float nx, float ny, float dx, bool wall)
+    {
+        Assert.Equal(wall, PlayerMotion.IsWall(new Vector2(nx, ny), new Vector2(dx, 0f)));
+    }
+
     [Fact]
     public void Fall_distance_uses_the_speed_before_this_frames_gravity()
     {

@@ -293,7 +293,7 @@ public class Player : Component
         int wall = -1;
         for (int i = 0; i < count; i++)
         {
-            if (Vector2.Dot(_moveCastResults[i].normal, dir) < -0.1f)
+            if (PlayerMotion.IsWall(_moveCastResults[i].normal, dir))
             {
                 wall = i;
                 break;

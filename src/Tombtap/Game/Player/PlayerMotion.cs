@@ -34,6 +34,9 @@ public static class PlayerMotion
     public static float FallDistance(float verticalVelocity, float gravity, float deltaTime) =>
         verticalVelocity * deltaTime - 0.5f * gravity * deltaTime * deltaTime;
 
+    /// <summary>True when a horizontal cast hit stops the motion: its surface faces against the direction, not along it.</summary>
+    public static bool IsWall(Vector2 normal, Vector2 direction) => Vector2.Dot(normal, direction) < -0.1f;
+
     /// <summary>A point snapped to the 0.01 grid on x and y (halves to even), z dropped, where the run dust is emitted.</summary>
     public static Vector3 SnapDustPosition(Vector3 p) =>
         new(Mathf.RoundToEven(p.X * 100f) * 0.01f, Mathf.RoundToEven(p.Y * 100f) * 0.01f, 0f);
