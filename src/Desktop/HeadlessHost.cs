@@ -5,16 +5,23 @@ internal static class HeadlessHost
 {
     public static int Run(GameOptions options, string? contentRoot, string dataFolder, string firstScene, Engine.Log log)
     {
-        var world = GameSetup.CreateWorld(contentRoot, dataFolder, log);
-        world.screenSize = new Engine.Vector2Int(options.width, options.height);
+        var runner = new Engine.HeadlessRunner(new Engine.HeadlessOptions
+        {
+            contentRoot = contentRoot,
+            assemblies = GameSetup.GameAssemblies(),
+            preferences = new FilePreferences(Path.Combine(dataFolder, "preferences.json"), log),
+            log = log,
+            screenSize = new Engine.Vector2Int(options.width, options.height),
+        });
+        var world = runner.world;
         var backend = new Engine.NullRenderBackend();
         try
         {
-            world.Start(firstScene);
+            runner.Start(firstScene);
             int frames = options.frames ?? 0;
             for (int i = 0; i < frames; i++)
             {
-                world.Step(1f / 60f);
+                runner.Step();
                 backend.Present(world.rendering.BuildFrame());
             }
             world.preferences.Flush();

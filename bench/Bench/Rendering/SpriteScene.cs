@@ -6,7 +6,7 @@ namespace Bench.Rendering;
 /// <summary>A level-like scene of many sprites from a few sheets over a 1280×720 view, for the drawing benchmarks.</summary>
 internal static class SpriteScene
 {
-    /// <summary>A world with a pixel-perfect camera and count sprites spread over twice the view, most of them visible.</summary>
+    /// <summary>A world with a pixel-perfect camera and count sprites spread over the whole view, every one of them drawn.</summary>
     public static World Build(int count)
     {
         var world = new World(new WorldOptions { log = new Log(null, toConsole: false) });
@@ -29,7 +29,7 @@ internal static class SpriteScene
         for (int i = 0; i < count; i++)
         {
             var o = world.CreateObject("Sprite " + i);
-            o.transform.position = new Vector3((float)(random.NextDouble() * 40 - 20), (float)(random.NextDouble() * 22 - 11), 0);
+            o.transform.position = new Vector3((float)(random.NextDouble() * 19 - 9.5), (float)(random.NextDouble() * 10 - 5), 0);
             if (i % 8 == 0) o.transform.localEulerAngles = new Vector3(0, 0, i % 360);
             var r = o.AddComponent<SpriteRenderer>();
             r.sprite = sprites[i % sprites.Length];

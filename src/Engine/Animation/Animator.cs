@@ -111,6 +111,10 @@ public sealed class Animator : Component
         _values = new float[controller.parameters.Count];
         for (int i = 0; i < _values.Length; i++) _values[i] = controller.parameters[i].value;
         _receivers.Clear();
+        // Every frame's texture goes into the atlas now, so no state's first showing uploads a page mid-game.
+        foreach (var st in controller.states)
+            foreach (var f in st.frames)
+                if (f.sprite != null) world.rendering.atlas.Resolve(f.sprite.texture);
         _state = -1;
         int d = controller.IndexOf(controller.defaultState);
         Enter(d < 0 ? 0 : d, 0f);

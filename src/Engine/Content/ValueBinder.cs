@@ -43,7 +43,7 @@ internal sealed class ValueBinder
             if (entry.value is not JsonBool) throw site.Error(entry.value, $"expected true or false, got {entry.value.Describe()}");
             return;
         }
-        var field = FindField(component.type, entry.name, site, entry.value.line, "component");
+        var field = FindField(component.type, entry.name, site, entry.value.line);
         Convert(entry.value, field.FieldType, site, null);
     }
 
@@ -52,7 +52,7 @@ internal sealed class ValueBinder
     {
         var site = new BindSite(entry.file, entry.path, entry.scope);
         if (entry.name == "enabled") { component.enabled = ((JsonBool)entry.value).value; return; }
-        var field = FindField(component.GetType(), entry.name, site, entry.value.line, "component");
+        var field = FindField(component.GetType(), entry.name, site, entry.value.line);
         field.SetValue(component, Convert(entry.value, field.FieldType, site, field.GetValue(component)));
     }
 
@@ -64,12 +64,12 @@ internal sealed class ValueBinder
         {
             if (Array.IndexOf(skip, m.key) >= 0) continue;
             var memberSite = site.Member(m.key);
-            var field = FindField(type, m.key, memberSite, m.keyLine, type.IsValueType ? "struct" : "class");
+            var field = FindField(type, m.key, memberSite, m.keyLine);
             field.SetValue(target, Convert(m.value, field.FieldType, memberSite, field.GetValue(target)));
         }
     }
 
-    static FieldInfo FindField(Type type, string name, BindSite site, int line, string what)
+    static FieldInfo FindField(Type type, string name, BindSite site, int line)
     {
         var table = FieldTable.Of(type);
         var field = table.Find(name);
@@ -88,12 +88,14 @@ internal sealed class ValueBinder
             return node is JsonNull ? null : Convert(node, underlying, site, null);
         if (node is JsonNull)
         {
-            if (type.IsValueType) throw site.Error(node, $"{FriendlyName(type)} cannot be null");
+            if (type.IsValueType) throw site.Error(node, $"a {type.Name} cannot be null");
             return null;
         }
 
         if (type == typeof(string)) return node is JsonString s ? s.value : throw Expected(node, "a string", site);
         if (type == typeof(bool)) return node is JsonBool b ? b.value : throw Expected(node, "true or false", site);
+        if (type == typeof(char))
+            return node is JsonString { value.Length: 1 } c ? c.value[0] : throw Expected(node, "a one-character string", site);
         if (type.IsEnum) return ConvertEnum(node, type, site);
         if (type.IsPrimitive || type == typeof(decimal)) return ConvertNumber(node, type, site);
         if (type == typeof(Vector2)) { var v = Numbers(node, site, 2, 2, "[x, y]"); return new Vector2(v[0], v[1]); }
@@ -104,7 +106,7 @@ internal sealed class ValueBinder
         if (type == typeof(Rect)) { var v = Numbers(node, site, 4, 4, "[x, y, width, height]"); return new Rect(v[0], v[1], v[2], v[3]); }
         if (type == typeof(Color)) return ConvertColor(node, site);
         if (type == typeof(LayerMask)) return ConvertLayerMask(node, site);
-        if (type.IsArray) return ConvertArray(node, type, site);
+        if (type.IsArray && type.GetArrayRank() == 1) return ConvertArray(node, type, site);
         if (type.IsGenericType && type.GetGenericTypeDefinition() == typeof(List<>)) return ConvertList(node, type, site);
         if (type.IsGenericType && type.GetGenericTypeDefinition() == typeof(Dictionary<,>) && type.GetGenericArguments()[0] == typeof(string))
             return ConvertDictionary(node, type, site);
@@ -118,8 +120,6 @@ internal sealed class ValueBinder
 
     static ContentException Expected(JsonNode node, string what, BindSite site) => site.Error(node, $"expected {what}, got {node.Describe()}");
 
-    static string FriendlyName(Type t) => t.Name;
-
     static bool IsSceneType(Type t) =>
         t == typeof(SceneObject) || t == typeof(Transform) || typeof(Component).IsAssignableFrom(t) || t.IsInterface;
 
@@ -129,7 +129,6 @@ internal sealed class ValueBinder
         if (type == typeof(float)) return (float)n.value;
         if (type == typeof(double)) return n.value;
         if (type == typeof(decimal)) return (decimal)n.value;
-        if (type == typeof(char)) throw site.Error(node, "expected a one-character string");
         if (!n.isInteger || !n.TryInt64(out long whole))
         {
             if (type == typeof(ulong) && n.isInteger && ulong.TryParse(n.text, out ulong big)) return big;

@@ -60,8 +60,15 @@ public sealed class PointerInput
     /// <summary>The held pointer was released.</summary>
     public void PushPointerUp(Vector2 screenPosition) => _queue.Add(new(Kind.Up, new PointerDown(screenPosition, false)));
 
-    /// <summary>Gets the moves and releases; the UI sets itself here.</summary>
-    public IPointerTracker? tracker { get; set; }
+    readonly List<IPointerTracker> _trackers = new();
+
+    /// <summary>Adds something that hears every move and release (the UI, the debug UI).</summary>
+    public void AddTracker(IPointerTracker t)
+    {
+        if (!_trackers.Contains(t)) _trackers.Add(t);
+    }
+
+    public void RemoveTracker(IPointerTracker t) => _trackers.Remove(t);
 
     public void PushBack() => _backQueued = true;
 
@@ -84,8 +91,8 @@ public sealed class PointerInput
             switch (q.kind)
             {
                 case Kind.Down: Topmost(q.press)?.OnPointerDown(q.press); break;
-                case Kind.Move: tracker?.OnPointerMove(q.press.screenPosition); break;
-                case Kind.Up: tracker?.OnPointerUp(q.press.screenPosition); break;
+                case Kind.Move: for (int i = 0; i < _trackers.Count; i++) _trackers[i].OnPointerMove(q.press.screenPosition); break;
+                case Kind.Up: for (int i = 0; i < _trackers.Count; i++) _trackers[i].OnPointerUp(q.press.screenPosition); break;
             }
         }
         _dispatching.Clear();

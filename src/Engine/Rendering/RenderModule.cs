@@ -22,7 +22,26 @@ public sealed class RenderModule
     SortingLayers? _layers;
     Sprite? _white;
 
-    internal RenderModule(World world) { _world = world; }
+    internal RenderModule(World world)
+    {
+        _world = world;
+        world.scenes.sceneLoaded += _ => PackScene();
+    }
+
+    /// <summary>Packs the textures of every enabled renderer into the atlas, so a new scene's first frame uploads them all at once.</summary>
+    public void PackScene()
+    {
+        for (int i = 0; i < _renderers.Count; i++)
+        {
+            var sprite = _renderers[i] switch
+            {
+                SpriteRenderer s => s.sprite,
+                ParticleEmitter p => p.sprite,
+                _ => null,
+            };
+            if (sprite != null) atlas.Resolve(sprite.texture);
+        }
+    }
 
     public TextureAtlas atlas { get; } = new();
 

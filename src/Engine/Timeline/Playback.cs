@@ -13,7 +13,7 @@ internal sealed class Playback
         foreach (var t in sequence.tracks)
         {
             if (t == null || t.muted) continue;
-            list.Add(new Track(t, director.ResolveBinding(t)));
+            list.Add(new Track(t, director.ResolveBinding(t), director.world.log));
         }
         _tracks = list.ToArray();
     }
@@ -41,7 +41,7 @@ internal sealed class Playback
         readonly double[] _blendOut;
         public readonly MixerBehaviour mixer;
 
-        public Track(TrackAsset asset, object? binding)
+        public Track(TrackAsset asset, object? binding, Log log)
         {
             _asset = asset;
             _binding = binding;
@@ -53,7 +53,10 @@ internal sealed class Playback
             for (int i = 0; i < n; i++)
             {
                 var c = asset.clips[i];
-                _behaviours[i] = c.asset?.CreateBehaviour();
+                var accepts = asset.clipAssetType;
+                if (c.asset != null && accepts != null && !accepts.IsInstanceOfType(c.asset))
+                    log.Warning($"Track '{asset.name}' ({asset.GetType().Name}) plays {accepts.Name} clips; clip {i} holds a {c.asset.GetType().Name} and is skipped.");
+                else _behaviours[i] = c.asset?.CreateBehaviour();
                 _blendIn[i] = Math.Max(0, c.blendIn);
                 _blendOut[i] = Math.Max(0, c.blendOut);
             }

@@ -20,6 +20,9 @@ public abstract class TrackAsset
     /// <summary>What the bound object must give the mixer: a component type, <see cref="Transform"/> or <see cref="SceneObject"/>.</summary>
     public abstract Type bindingType { get; }
 
+    /// <summary>The kind of clip asset the track plays; clips of another kind are skipped. Null accepts any.</summary>
+    public virtual Type? clipAssetType => null;
+
     /// <summary>Time at which the track's last clip ends.</summary>
     public virtual double end
     {

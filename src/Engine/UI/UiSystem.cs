@@ -42,7 +42,7 @@ public sealed partial class UiSystem : IPointerReceiver, IPointerTracker, IScree
         {
             _registered = true;
             _world.input.Register(this);
-            _world.input.tracker ??= this;
+            _world.input.AddTracker(this);
             _world.rendering.AddScreenDrawer(this);
         }
     }

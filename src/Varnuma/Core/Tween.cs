@@ -86,7 +86,7 @@ public abstract partial class Tween
         _statics = statics;
     }
 
-    /// <summary>The process-wide scheduler state: its component and the active tweens in start order.</summary>
+    /// <summary>The scheduler state made by one world's start-up hook: its component and the active tweens in start order.</summary>
     public sealed class Statics
     {
         internal SceneListener? _sceneListener;
@@ -101,12 +101,13 @@ public abstract partial class Tween
         public SceneListener? sceneListener => _sceneListener;
     }
 
-    /// <summary>The running scheduler; null before a world's start-up hooks ran.</summary>
+    /// <summary>The running scheduler of this thread; null before a world's start-up hooks ran, or once its object was destroyed.</summary>
     public static Statics? statics => _statics;
 
     /// <summary>
-    /// The scheduler component. It ticks in OnUpdate; created by a start-up hook before the first scene, it is the
-    /// first component in the world's update order, so tweens advance before any other update of the frame, and a
+    /// The scheduler component. It ticks in OnUpdate (frame phase 5). Made by a start-up hook before the first scene,
+    /// it updates before every component of the scenes (other start-up objects may come before or after it), so a
+    /// value a tween writes can still be changed by the frame's game code, a Snap holds until the next frame, and a
     /// tween started by an update, a sequence or a late update first moves in the next frame.
     /// </summary>
     public abstract class SceneListenerInternal : Component

@@ -101,6 +101,25 @@ public class FieldBindingTests
     }
 
     [Fact]
+    public void WorldsOnManyThreadsLoadAtOnce()
+    {
+        using var content = new TestContent(("scenes/S.scene", """
+        { "objects": [ { "name": "A", "components": [ { "type": "Walker", "count": 3, "gait": { "steps": 4 }, "shape": { "$type": "Circle", "radius": 1 } },
+                                                     { "type": "Linker", "walker": "A" } ] } ] }
+        """));
+        var results = new int[16];
+        Parallel.For(0, results.Length, i =>
+        {
+            var world = content.NewWorld();
+            world.Start("S");
+            var a = world.Find("A")!;
+            results[i] = a.GetComponent<Walker>()!.count * 10 + a.GetComponent<Walker>()!.gait.steps
+                + (a.GetComponent<Linker>()!.walker == a.GetComponent<Walker>() ? 100 : 0);
+        });
+        Assert.All(results, r => Assert.Equal(134, r));
+    }
+
+    [Fact]
     public void SettingsAssetsLoadByTypeAndReferToEachOther()
     {
         using var content = new TestContent(

@@ -115,6 +115,28 @@ public class TemplateTests
     }
 
     [Fact]
+    public void ATemplateMayBeAVariantOfAnother()
+    {
+        using var content = WithLadder("""{ "objects": [ { "template": "templates/LongLadder", "override": { "Walker": { "label": "scene" } } } ] }""");
+        content.Write("templates/LongLadder.template", """
+        { "object": { "template": "templates/Ladder", "name": "Long Ladder",
+            "override": { "Walker": { "count": 8 } },
+            "components": [ { "type": "Counter" }, { "type": "Linker", "target": "Arrow", "walker": "Long Ladder" } ] } }
+        """);
+        var world = content.NewWorld();
+        world.Start("S");
+        var root = world.Find("Long Ladder")!;
+        var walker = root.GetComponent<Walker>()!;
+        Assert.Equal((8, "scene"), (walker.count, walker.label));
+        Assert.Equal(1, root.GetComponent<Counter>()!.created);
+        var linkers = new List<Linker>();
+        root.GetComponents(linkers);
+        Assert.Same(root.transform.Find("Rungs"), linkers[0].target);
+        Assert.Same(root.transform.Find("Arrow"), linkers[1].target);
+        Assert.Same(walker, linkers[1].walker);
+    }
+
+    [Fact]
     public void InstantiateBuildsIndependentCopiesWithFieldsSetBeforeHooks()
     {
         using var content = WithLadder("""{ "objects": [ { "name": "Holder" } ] }""");

@@ -14,7 +14,7 @@ public class ButtonScrollTests
     static (World world, Button button, Target target) ButtonScene()
     {
         var (world, canvas) = UiFixture.Canvas();
-        var image = UiFixture.Graphic<Plain>(world, "button", canvas.transform, new Vector2(100, 40));
+        var image = UiFixture.Graphic<PlainBox>(world, "button", canvas.transform, new Vector2(100, 40));
         var button = image.gameObject.AddComponent<Button>();
         var target = world.CreateObject("screen").AddComponent<Target>();
         button.onClick.calls.Add(new UiCall { target = target.gameObject, method = nameof(Target.OnPressed) });
@@ -82,7 +82,7 @@ public class ButtonScrollTests
         var world = new World(new WorldOptions { log = log });
         var go = world.CreateObject("Canvas");
         go.AddComponent<Canvas>();
-        var b = UiFixture.Graphic<Plain>(world, "Continue", go.transform, new Vector2(10, 10)).gameObject.AddComponent<Button>();
+        var b = UiFixture.Graphic<PlainBox>(world, "Continue", go.transform, new Vector2(10, 10)).gameObject.AddComponent<Button>();
         var screen = world.CreateObject("LoseScreen");
         b.onClick.calls.Add(new UiCall { target = screen, method = "OnContinueClickd" });
         world.Step(1 / 60f);
@@ -93,13 +93,13 @@ public class ButtonScrollTests
     static (World world, ScrollRect scroll, RectTransform content, Button button, Target target) ScrollScene()
     {
         var (world, canvas) = UiFixture.Canvas();
-        var view = UiFixture.Graphic<Plain>(world, "view", canvas.transform, new Vector2(200, 100));
+        var view = UiFixture.Graphic<PlainBox>(world, "view", canvas.transform, new Vector2(200, 100));
         view.gameObject.AddComponent<RectMask>();
         var scroll = view.gameObject.AddComponent<ScrollRect>();
         scroll.vertical = false;
         var content = UiFixture.Rect(world, "content", view.transform, new Vector2(600, 100));
         scroll.content = content;
-        var b = UiFixture.Graphic<Plain>(world, "item", content.transform, new Vector2(50, 50));
+        var b = UiFixture.Graphic<PlainBox>(world, "item", content.transform, new Vector2(50, 50));
         var button = b.gameObject.AddComponent<Button>();
         var target = world.CreateObject("t").AddComponent<Target>();
         button.onClick.AddListener(target.OnPressed);

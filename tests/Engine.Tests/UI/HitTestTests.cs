@@ -9,9 +9,9 @@ public class HitTestTests
     public void TopmostTargetInHierarchyAndCanvasOrderTakesThePress()
     {
         var (world, back) = UiFixture.Canvas();
-        var under = UiFixture.Graphic<Panel>(world, "under", back.transform, new Vector2(200, 200));
-        var over = UiFixture.Graphic<Panel>(world, "over", back.transform, new Vector2(100, 100));
-        var nested = UiFixture.Graphic<Panel>(world, "nested", under.transform, new Vector2(50, 50));
+        var under = UiFixture.Graphic<TapPanel>(world, "under", back.transform, new Vector2(200, 200));
+        var over = UiFixture.Graphic<TapPanel>(world, "over", back.transform, new Vector2(100, 100));
+        var nested = UiFixture.Graphic<TapPanel>(world, "nested", under.transform, new Vector2(50, 50));
 
         // Later sibling is on top of the earlier one and of everything inside it.
         world.input.PushPointerDown(UiFixture.Screen(world, 0, 0));
@@ -28,7 +28,7 @@ public class HitTestTests
         topGo.AddComponent<CanvasScaler>().uiScaleMode = ScaleMode.ConstantPixelSize;
         var top = topGo.AddComponent<Canvas>();
         top.sortingOrder = 5;
-        var cover = UiFixture.Graphic<Panel>(world, "cover", top.transform, new Vector2(20, 20));
+        var cover = UiFixture.Graphic<TapPanel>(world, "cover", top.transform, new Vector2(20, 20));
         back.sortingOrder = 0;
         world.input.PushPointerDown(UiFixture.Screen(world, 0, 0));
         world.Step(1 / 60f);
@@ -46,10 +46,10 @@ public class HitTestTests
     public void NonTargetsAndLabelsPassTapsThroughAndChildrenReachTheirParentsHandler()
     {
         var (world, canvas) = UiFixture.Canvas();
-        var panel = UiFixture.Graphic<Panel>(world, "panel", canvas.transform, new Vector2(200, 200));
-        var decoration = UiFixture.Graphic<Plain>(world, "decoration", canvas.transform, new Vector2(200, 200));
+        var panel = UiFixture.Graphic<TapPanel>(world, "panel", canvas.transform, new Vector2(200, 200));
+        var decoration = UiFixture.Graphic<PlainBox>(world, "decoration", canvas.transform, new Vector2(200, 200));
         decoration.raycastTarget = false;
-        var icon = UiFixture.Graphic<Plain>(world, "icon", panel.transform, new Vector2(10, 10));
+        var icon = UiFixture.Graphic<PlainBox>(world, "icon", panel.transform, new Vector2(10, 10));
         world.input.PushPointerDown(UiFixture.Screen(world, 0, 0));
         world.Step(1 / 60f);
         Assert.Equal(1, panel.downs);
@@ -60,14 +60,14 @@ public class HitTestTests
     public void CanvasGroupsMultiplyAlphaAndCanStopTaps()
     {
         var (world, canvas) = UiFixture.Canvas();
-        var back = UiFixture.Graphic<Panel>(world, "back", canvas.transform, new Vector2(300, 300));
+        var back = UiFixture.Graphic<TapPanel>(world, "back", canvas.transform, new Vector2(300, 300));
         var outer = UiFixture.Rect(world, "outer", canvas.transform, new Vector2(200, 200));
         var outerGroup = outer.gameObject.AddComponent<CanvasGroup>();
         outerGroup.alpha = 0.5f;
         var inner = UiFixture.Rect(world, "inner", outer.transform, new Vector2(100, 100));
         var innerGroup = inner.gameObject.AddComponent<CanvasGroup>();
         innerGroup.alpha = 0.5f;
-        var front = inner.gameObject.AddComponent<Panel>();
+        var front = inner.gameObject.AddComponent<TapPanel>();
         front.color = new Color(1, 1, 1, 0.8f);
 
         var list = new UiDrawList();
@@ -101,9 +101,9 @@ public class HitTestTests
         play.anchorMin = Vector2.Zero;
         play.anchorMax = Vector2.One;
         play.sizeDelta = Vector2.Zero;
-        var area = play.gameObject.AddComponent<Panel>();
+        var area = play.gameObject.AddComponent<TapPanel>();
         area.receivesButton = true;
-        var hudButton = UiFixture.Graphic<Panel>(world, "hud", canvas.transform, new Vector2(50, 50), new Vector2(300, 200));
+        var hudButton = UiFixture.Graphic<TapPanel>(world, "hud", canvas.transform, new Vector2(50, 50), new Vector2(300, 200));
 
         world.input.PushButtonDown();
         world.Step(1 / 60f);
@@ -111,7 +111,7 @@ public class HitTestTests
         Assert.True(area.lastFromButton);
 
         // An overlay that swallows taps over the play area swallows the key too.
-        var overlay = UiFixture.Graphic<Plain>(world, "overlay", canvas.transform, new Vector2(800, 600));
+        var overlay = UiFixture.Graphic<PlainBox>(world, "overlay", canvas.transform, new Vector2(800, 600));
         world.input.PushButtonDown();
         world.Step(1 / 60f);
         Assert.Equal(1, area.downs);

@@ -9,7 +9,7 @@ public class ScreenDrawingTests
     public void UiBecomesScreenCommandsAfterTheWorldInWindowPixels()
     {
         var (world, canvas) = UiFixture.Canvas(800, 600, scale: 2f);
-        var panel = UiFixture.Graphic<Plain>(world, "panel", canvas.transform, new Vector2(100, 50), new Vector2(-50, 25));
+        var panel = UiFixture.Graphic<PlainBox>(world, "panel", canvas.transform, new Vector2(100, 50), new Vector2(-50, 25));
         panel.color = new Color(1, 0, 0, 1);
         var label = UiFixture.Graphic<Text>(world, "label", panel.transform, new Vector2(100, 50));
         var tex = new Texture2D("glyphs", 32, 16);
@@ -23,7 +23,7 @@ public class ScreenDrawingTests
         var frame = world.rendering.BuildFrame();
         var cmds = frame.screen.commands;
         Assert.Equal(2, cmds.Length);
-        // Panel: canvas (−100, 0)…(0, 50) at 2 px per unit → window x 200…400, y 300 − 100 = 200…300.
+        // TapPanel: canvas (−100, 0)…(0, 50) at 2 px per unit → window x 200…400, y 300 − 100 = 200…300.
         Assert.Equal(DrawKind.Rectangle, cmds[0].kind);
         Assert.Equal(new Vector2(200, 200), cmds[0].position);
         Assert.Equal(new Vector2(200, 100), cmds[0].size);
@@ -66,7 +66,7 @@ public class ScreenDrawingTests
         for (char c = 'a'; c <= 'z'; c++) font.Add(c, new Glyph((c - 'a') * 2, 0, 2));
         for (int i = 0; i < 20; i++)
         {
-            var panel = UiFixture.Graphic<Plain>(world, "panel" + i, canvas.transform, new Vector2(30, 20), new Vector2(i * 10 - 100, 0));
+            var panel = UiFixture.Graphic<PlainBox>(world, "panel" + i, canvas.transform, new Vector2(30, 20), new Vector2(i * 10 - 100, 0));
             panel.gameObject.AddComponent<CanvasGroup>().alpha = 0.9f;
             panel.gameObject.AddComponent<Button>();
             var t = UiFixture.Graphic<Text>(world, "t" + i, panel.transform, new Vector2(30, 20));

@@ -38,7 +38,7 @@ static class UiFixture
 }
 
 /// <summary>A solid rectangle that counts the presses it takes.</summary>
-sealed class Panel : Graphic, IPointerDownHandler
+sealed class TapPanel : Graphic, IPointerDownHandler
 {
     public int downs;
     public bool lastFromButton;
@@ -46,7 +46,7 @@ sealed class Panel : Graphic, IPointerDownHandler
 }
 
 /// <summary>A graphic with no handler of its own.</summary>
-sealed class Plain : Graphic { }
+sealed class PlainBox : Graphic { }
 
 /// <summary>A graphic other test folders can add by type.</summary>
 public sealed class PlainGraphic : Graphic { }

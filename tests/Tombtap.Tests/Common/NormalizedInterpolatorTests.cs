@@ -14,7 +14,7 @@ public class NormalizedInterpolatorTests
         foreach (float e in expected)
         {
             Assert.True(i.Update(true, 0.1f));
-            Assert.Equal(e, i.value, 6);
+            Assert.Equal(e, i.value);
         }
         Assert.Equal(1f, i.value);
         Assert.False(i.Update(true, 0.1f));

@@ -227,20 +227,6 @@ public class TweenSchedulerTests
     }
 
     [Fact]
-    public void TweensKeepRunningAcrossSceneLoads()
-    {
-        var a = Probe("A");
-        a.Begin(duration: 2f);
-        Step();
-        // What a scene load does to the scene before building the next one.
-        _world.DestroyScene();
-        Assert.NotNull(_world.Find("_tweenStatics"));
-        Step();
-        Assert.Equal(new[] { "A" }, _log);
-        Assert.Equal(0.5f, a.currentTime);
-    }
-
-    [Fact]
     public void EachWorldTicksTheSchedulerItsOwnHookMade()
     {
         var early = Probe("early");

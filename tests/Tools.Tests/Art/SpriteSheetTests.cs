@@ -59,3 +59,34 @@ public class SpriteSheetTests
         Assert.Contains("\"b\": { \"rect\": [0, 4, 126, 4], \"pivot\": [0, 1] }", text);
     }
 }
+
+public class SpriteEdgeTests
+{
+    /// <summary>Outlined sheets: a sprite's edge pixels may only be outline or empty, else a drawing was cut off by its cell.</summary>
+    [Theory]
+    [InlineData("hero")]
+    [InlineData("props")]
+    [InlineData("icons")]
+    [InlineData("hazards")]
+    public void OutlinedSpritesAreNotCutOffByTheirCells(string sheet)
+    {
+        var p = Tools.Art.Palette.Load(Path.Combine(ContentFiles.content, "art", "palette.txt"));
+        uint outline = p.Rgb(p['k']);
+        var image = StbImageSharp.ImageResult.FromMemory(File.ReadAllBytes(Path.Combine(ContentFiles.content, "sprites", sheet + ".png")),
+            StbImageSharp.ColorComponents.RedGreenBlueAlpha);
+        // Tiles and slabs meant to butt against their neighbours are drawn to the edge on purpose.
+        string[] edgeToEdge = { "mover_", "pit_", "chain", "crumble_", "spikes_", "ladder", "door_", "entry_" };
+        foreach (var (name, r) in ContentFiles.Sheets()[sheet])
+        {
+            if (edgeToEdge.Any(name.StartsWith)) continue;
+            for (int y = r[1]; y < r[1] + r[3]; y++)
+                for (int x = r[0]; x < r[0] + r[2]; x++)
+                {
+                    if (x != r[0] && x != r[0] + r[2] - 1 && y != r[1] && y != r[1] + r[3] - 1) continue;
+                    int o = (y * image.Width + x) * 4;
+                    uint rgb = (uint)(image.Data[o] << 16 | image.Data[o + 1] << 8 | image.Data[o + 2]);
+                    Assert.True(image.Data[o + 3] == 0 || rgb == outline, $"{sheet}#{name} is cut off at {x - r[0]},{y - r[1]}");
+                }
+        }
+    }
+}

@@ -134,7 +134,7 @@ public sealed class ArtBuild
             Directory.CreateDirectory(Path.GetDirectoryName(full)!);
             if (!File.Exists(full) || !File.ReadAllBytes(full).AsSpan().SequenceEqual(bytes)) File.WriteAllBytes(full, bytes);
         }
-        foreach (var (dir, pattern) in new[] { ("sprites", "*.sheet"), ("animations", "*.anim"), ("sprites", "*.handpoints") })
+        foreach (var (dir, pattern) in new[] { ("sprites", "*.sheet"), ("animations", "*.anim"), ("sprites", "*.handpoints"), ("sprites", "*.frames") })
         {
             var folder = Path.Combine(contentDir, dir);
             if (!Directory.Exists(folder)) continue;

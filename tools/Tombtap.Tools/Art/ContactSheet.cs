@@ -9,6 +9,13 @@ public static class ContactSheet
     public static byte[] Render(ArtBuild build, int scale = 2, string? only = null)
     {
         int labelWidth = 100 * scale;
+        // "anim:hero/Running,Jumping" keeps only those states of that animation.
+        string[]? onlyStates = null;
+        if (only != null && only.Contains('/'))
+        {
+            onlyStates = only[(only.IndexOf('/') + 1)..].Split(',');
+            only = only[..only.IndexOf('/')];
+        }
         var rows = new List<(string label, List<(Canvas image, float pivotX)> frames, bool heading)>();
         var byPath = new Dictionary<string, SheetSprite>(StringComparer.Ordinal);
         foreach (var sh in build.sheets)
@@ -24,7 +31,8 @@ public static class ContactSheet
             if (only != null && only != a.name && only != "anim:" + a.name) continue;
             rows.Add(($"ANIM {a.name}", new(), true));
             foreach (var st in a.states)
-                rows.Add((st.name, st.frames.Select(f => (byPath[f.sprite].image, byPath[f.sprite].pivotX)).ToList(), false));
+                if (onlyStates == null || onlyStates.Contains(st.name))
+                    rows.Add((st.name, st.frames.Select(f => (byPath[f.sprite].image, byPath[f.sprite].pivotX)).ToList(), false));
         }
         foreach (var sh in build.sheets)
         {

@@ -12,7 +12,7 @@ public static class HazardArt
     public const int spikeFrames = 6, boulderFrames = 4, boulderSize = 32;
 
     /// <summary>Height of the spike tips above the floor in each frame, pixels (for the frames' collision rects).</summary>
-    public static readonly int[] spikeHeights = { 0, 3, 6, 9, 12, 14 };
+    public static readonly int[] spikeHeights = { 0, 3, 5, 8, 10, 12 };
 
     public static void Build(ArtBuild b)
     {
@@ -69,7 +69,7 @@ public static class HazardArt
     static Canvas ScarabBody(ArtBuild b, int frame, bool flipped, float bob)
     {
         var c = b.NewCanvas(20, 14);
-        float top = flipped ? 6 : 3 + bob;
+        float top = flipped ? 5 : 3 + bob;
         // Legs: three pairs, alternating tripods stepping.
         for (int leg = 0; leg < 3; leg++)
         {
@@ -186,10 +186,43 @@ public static class HazardArt
             c.Fill(1, 14, 2, 1, '5');
             s.Add($"spikes_{f}", c, 0.5f, 0f);
         }
+        SpikeFrames(b, s);
         var a = b.Animation("spikes", "Cycle");
         var cycle = a.State("Cycle").Frames(sheet, HeroArt.Names("spikes", spikeFrames).Concat(HeroArt.Names("spikes", spikeFrames).Reverse()));
         cycle.frameDuration = 0.06f;
         a.notes.Add("The spikes' own component steps their frames; this cycle is for previews and decorative spikes.");
+    }
+
+    /// <summary>
+    /// Writes sprites/spikes.frames: each frame's sprite and collision rect (world units, from the sprite's pivot on the
+    /// floor), measured from the drawn pixels so the box always matches the picture.
+    /// </summary>
+    static void SpikeFrames(ArtBuild b, SpriteSheet s)
+    {
+        var text = new System.Text.StringBuilder();
+        text.Append(ArtBuild.builtMarker).Append("; edit tools/Tombtap.Tools/Art/HazardArt.cs.\n")
+            .Append("// The floor spikes' frame table, sunk (0) to risen, with each frame's collision rect [x, y, width, height] in world\n")
+            .Append("// units from the spikes' position (the sprite's pivot, bottom-centre on the floor). Entries use the field names of a\n")
+            .Append("// spike frame and can be pasted into the spikes' _frames. Frame 0 only shows the slot (its boxes are disabled).\n")
+            .Append("{\n  \"_frames\": [\n");
+        for (int f = 0; f < spikeFrames; f++)
+        {
+            var img = s.sprites.First(x => x.name == $"spikes_{f}").image;
+            int minX = img.width, maxX = -1, minY = img.height;
+            for (int y = 0; y < img.height; y++)
+                for (int x = 0; x < img.width; x++)
+                    if (img.Get(x, y) != 0 && (f > 0 ? y < 13 : true))
+                    {
+                        minX = Math.Min(minX, x); maxX = Math.Max(maxX, x); minY = Math.Min(minY, y);
+                    }
+            float u = SpriteSheet.pixelsPerUnit;
+            float rx = (minX - img.width / 2f) / u, rw = (maxX - minX + 1) / u, rh = (img.height - minY) / u;
+            text.Append("    { \"sprite\": \"sprites/hazards#spikes_").Append(f).Append("\", \"collisionRect\": [")
+                .Append(SpriteSheet.Num(rx)).Append(", 0, ").Append(SpriteSheet.Num(rw)).Append(", ").Append(SpriteSheet.Num(rh)).Append("] }")
+                .Append(f + 1 < spikeFrames ? ",\n" : "\n");
+        }
+        text.Append("  ]\n}\n");
+        b.DataFile("sprites/spikes.frames", text.ToString());
     }
 
     static void Crumble(ArtBuild b, SpriteSheet s)

@@ -4,7 +4,7 @@ namespace Tools.Art;
 
 /// <summary>
 /// The hero: 16x24 cells (feet on the bottom row, pivot bottom-centre), wider cells where the pose needs room
-/// (swinging 32x24, death 24x24, both pivot bottom-centre). Faces right; the game flips the sprite for left.
+/// (shooting 32x24, swinging 32x28 with the hands 25 px above the pivot, death 24x24; all pivot bottom-centre). Faces right; the game flips the sprite for left.
 /// </summary>
 public static class HeroArt
 {
@@ -14,7 +14,7 @@ public static class HeroArt
     public const string swingParameter = "normalizedSwingTime";
 
     /// <summary>Height of the hands above the swing cell's pivot, pixels: the hero's swing offset is minus this.</summary>
-    public const float swingHandHeight = 19f;
+    public const float swingHandHeight = 25f;
 
     public static void Build(ArtBuild b)
     {
@@ -24,24 +24,23 @@ public static class HeroArt
         anim.notes.Add($"Swinging is picked by \"{swingParameter}\" (0-1): set it to ropeFrame / (frames - 1) and pose k follows rope frame k (the frame is floor(value x frames), clamped).");
 
         // Standing: breathing, the shoulders and head sink a pixel and rise again.
-        var stand = new Pose();
+        var stand = new Pose { grounded = true };
         Add(b, s, "stand", new[] { stand, stand, stand with { torso = 4.2f, armF = 10, armB = -4 }, stand with { torso = 4.2f, armF = 10, armB = -4 } });
         anim.State("Standing").Frames(sheet, Names("stand", 4)).frameDuration = 0.3f;
 
         // Running: eight frames, the front leg leading on 0 (left contact) and the back leg on 4 (right contact).
         float[] thighs = { 32, 14, -2, -20, -34, -16, 12, 34 };
         float[] shins = { 8, -8, -22, -34, -60, -88, -50, -10 };
-        float[] bob = { 0, -0.8f, 0, 0.8f, 0, -0.8f, 0, 0.8f };
         var run = new Pose[8];
         for (int i = 0; i < 8; i++)
         {
             int o = (i + 4) % 8;
             run[i] = new Pose
             {
-                hipY = 9 + bob[i], lean = 10,
+                grounded = true, lean = 10,
                 thighF = thighs[i], shinF = shins[i], thighB = thighs[o], shinB = shins[o],
                 armF = thighs[o] * 1.3f, foreF = thighs[o] * 1.3f + 70, armB = thighs[i] * 1.3f, foreB = thighs[i] * 1.3f + 70,
-                scarf = -120 - bob[i] * 15,
+                scarf = -120 - (i % 2) * 12,
             };
         }
         Add(b, s, "run", run);
@@ -51,8 +50,8 @@ public static class HeroArt
         // Jumping: push off, then tuck and hold.
         Add(b, s, "jump", new[]
         {
-            new Pose { hipY = 9.5f, lean = 12, thighF = 70, shinF = 0, thighB = -28, shinB = -50, armF = 150, foreF = 170, armB = -50, foreB = -20, scarf = -110 },
-            new Pose { hipY = 10.5f, lean = 5, thighF = 80, shinF = -10, thighB = 40, shinB = -40, armF = 140, foreF = 160, armB = 120, foreB = 150, scarf = -80 },
+            new Pose { hipY = 9.5f, lean = 12, thighF = 70, shinF = 0, thighB = -28, shinB = -50, armF = 105, foreF = 135, armB = -60, foreB = -30, scarf = -110 },
+            new Pose { hipY = 10.5f, lean = 5, thighF = 80, shinF = -10, thighB = 40, shinB = -40, armF = 110, foreF = 150, armB = -120, foreB = -150, scarf = -80 },
         });
         var jump = anim.State("Jumping").Frames(sheet, Names("jump", 2));
         jump.loop = false;
@@ -61,8 +60,8 @@ public static class HeroArt
         // Falling: legs dangling, arms flapping.
         Add(b, s, "fall", new[]
         {
-            new Pose { hipY = 10, lean = -4, thighF = 24, shinF = -4, thighB = -12, shinB = -30, armF = 140, foreF = 120, armB = 160, foreB = 190, scarf = -30 },
-            new Pose { hipY = 10, lean = -4, thighF = 14, shinF = -14, thighB = -4, shinB = -20, armF = 160, foreF = 140, armB = 130, foreB = 160, scarf = -10 },
+            new Pose { hipY = 10, lean = -4, thighF = 24, shinF = -4, thighB = -12, shinB = -30, armF = 110, foreF = 140, armB = -130, foreB = -160, scarf = -30 },
+            new Pose { hipY = 10, lean = -4, thighF = 14, shinF = -14, thighB = -4, shinB = -20, armF = 95, foreF = 125, armB = -110, foreB = -140, scarf = -10 },
         });
         anim.State("Falling").Frames(sheet, Names("fall", 2)).frameDuration = 0.12f;
 
@@ -75,19 +74,20 @@ public static class HeroArt
             .frameDuration = 0.12f;
 
         // Crouching: bent double, shuffling; a footstep on each shuffle.
-        var crouch = new Pose { hipX = -2.5f, hipY = 6.3f, lean = 62, torso = 4.6f, thighF = 75, shinF = -5, thighB = 40, shinB = -30, armF = 60, foreF = 90, armB = 20, foreB = 70, scarf = -100 };
+        var crouch = new Pose { grounded = true, hipX = -2.5f, lean = 62, torso = 4.6f, thighF = 75, shinF = -5, thighB = 40, shinB = -30, armF = 60, foreF = 90, armB = 20, foreB = 70, scarf = -100 };
         Add(b, s, "crouch", new[]
         {
             crouch,
-            crouch with { thighF = 62, shinF = -20, thighB = 58, shinB = -10, hipY = 6.6f },
+            crouch with { thighF = 62, shinF = -20, thighB = 58, shinB = -10 },
             crouch with { thighF = 40, shinF = -30, thighB = 75, shinB = -5 },
-            crouch with { thighF = 58, shinF = -10, thighB = 62, shinB = -20, hipY = 6.6f },
+            crouch with { thighF = 58, shinF = -10, thighB = 62, shinB = -20 },
         });
         anim.State("Crouching").Frames(sheet, Names("crouch", 4), new() { [0] = "AnimationLeftCrouchFootsetp", [2] = "AnimationRightCrouchFootstep" })
             .frameDuration = 0.11f;
 
         // Shooting: draw, aim, fire (the event), kick, aim, lower; then back to Standing so the hero sees the state end.
-        var aim = new Pose { lean = 2, thighF = 14, shinF = 8, thighB = -10, shinB = -6, armF = 90, foreF = 90, armB = -14, foreB = 0, gun = true };
+        // 32x24 cells, pivot bottom-centre as ever, so the muzzle flash has room ahead of the hero.
+        var aim = new Pose { grounded = true, lean = 2, thighF = 14, shinF = 8, thighB = -10, shinB = -6, armF = 90, foreF = 90, armB = -14, foreB = 0, gun = true };
         Add(b, s, "shoot", new[]
         {
             aim with { armF = 40, foreF = 70 },
@@ -96,7 +96,7 @@ public static class HeroArt
             aim with { armF = 104, foreF = 118, lean = -6 },
             aim,
             aim with { armF = 40, foreF = 60 },
-        });
+        }, 32, 24);
         var shoot = anim.State("Shooting");
         shoot.loop = false;
         shoot.next = "Standing";
@@ -111,12 +111,12 @@ public static class HeroArt
         {
             float u = i / (swing.Length - 1f);
             float angle = -PropArt.ropeSwingDegrees + 2 * PropArt.ropeSwingDegrees * u;
-            var hang = new Pose { hipY = 9, lean = 0, armF = 165, foreF = 170, armB = 150, foreB = 165,
+            var hang = new Pose { hipY = 9, lean = 0, armF = 178, foreF = 180, armB = 172, foreB = 176, reach = 1.85f, armsBehindHead = true,
                 thighF = 10 + 40 * u, shinF = -20 + 30 * u, thighB = -10 + 30 * u, shinB = -30 + 20 * u, scarf = -60 - angle };
             var hand = Puppet.FrontHand(hang);
             swing[i] = hang with { turn = angle, pivot = hand, offset = new Vector2(0, swingHandHeight) - hand };
         }
-        Add(b, s, "swing", swing, 32, 24);
+        Add(b, s, "swing", swing, 32, 28);
         anim.State("Swinging").Frames(sheet, Names("swing", swing.Length)).timeParameter = swingParameter;
 
         // Enter: from behind, stepping into the doorway and fading into its dark; holds the empty last frame.
@@ -140,8 +140,8 @@ public static class HeroArt
         exitState.frames[3] = exitState.frames[3] with { duration = 0.25f };
 
         // Death: struck and thrown back, then tumbling head over heels while falling out of the level.
-        var hit = new Pose { hipY = 10, lean = -22, thighF = 30, shinF = 0, thighB = -10, shinB = -40, armF = 150, foreF = 190, armB = 200, foreB = 170, scarf = 10 };
-        Add(b, s, "death", new[] { hit, hit with { lean = -30, armF = 170, foreF = 200, hipY = 11 } }, 24, 24);
+        var hit = new Pose { hipY = 10, lean = -22, thighF = 30, shinF = 0, thighB = -10, shinB = -40, armF = 120, foreF = 95, armB = -140, foreB = -170, scarf = 10 };
+        Add(b, s, "death", new[] { hit, hit with { lean = -30, armF = 135, foreF = 110, hipY = 11 } }, 24, 24);
         var curl = new Pose { hipY = 8, lean = 30, torso = 4.5f, thighF = 90, shinF = 10, thighB = 70, shinB = -10, armF = 100, foreF = 40, armB = 70, foreB = 20, scarf = -60 };
         var tumble = new Pose[4];
         for (int i = 0; i < 4; i++) tumble[i] = curl with { turn = -90 * i, pivot = new Vector2(0, 12) };
@@ -153,13 +153,13 @@ public static class HeroArt
         anim.State("Tumbling").Frames(sheet, Names("tumble", 4)).frameDuration = 0.09f;
 
         // Win: facing us, a hop with both arms thrown up.
-        var cheer = new Pose { view = View.Front, armF = 150, foreF = 170, armB = 150, foreB = 170 };
+        var cheer = new Pose { view = View.Front, armF = 150, foreF = 170, armB = 150, foreB = 170, reach = 1.2f };
         Add(b, s, "win", new[]
         {
-            cheer with { armF = 110, foreF = 150, armB = 110, foreB = 150 },
-            cheer with { hipY = 10.5f },
-            cheer with { hipY = 11, armF = 165, foreF = 185, armB = 165, foreB = 185 },
-            cheer with { hipY = 10 },
+            cheer with { armF = 125, foreF = 150, armB = 125, foreB = 150, reach = 1 },
+            cheer with { hipY = 9.8f },
+            cheer with { hipY = 10.2f, armF = 165, foreF = 185, armB = 165, foreB = 185 },
+            cheer with { hipY = 9.5f },
         });
         anim.State("Win").Frames(sheet, Names("win", 4)).frameDuration = 0.11f;
 
@@ -171,26 +171,26 @@ public static class HeroArt
     {
         for (int i = 0; i < 4; i++)
         {
-            var c = b.NewCanvas(12, 10);
+            var c = b.NewCanvas(14, 12);
             float g = i * 0.8f;
             char body = i < 2 ? '5' : i == 2 ? '4' : '3';
             char lit = i < 2 ? '6' : '5';
             if (i < 3)
             {
-                c.Ellipse(4 - g * 0.5f, 6.5f - g * 0.4f, 2 + g * 0.5f, 2 + g * 0.4f, body);
-                c.Ellipse(7.5f + g * 0.4f, 7 - g * 0.3f, 1.6f + g * 0.4f, 1.6f + g * 0.3f, body);
-                c.Ellipse(3.5f - g * 0.5f, 6 - g * 0.4f, 1 + g * 0.3f, 0.9f + g * 0.2f, lit);
+                c.Ellipse(5.5f - g * 0.5f, 7.5f - g * 0.4f, 2 + g * 0.5f, 2 + g * 0.4f, body);
+                c.Ellipse(9f + g * 0.4f, 8 - g * 0.3f, 1.6f + g * 0.4f, 1.6f + g * 0.3f, body);
+                c.Ellipse(5f - g * 0.5f, 7 - g * 0.4f, 1 + g * 0.3f, 0.9f + g * 0.2f, lit);
             }
             else
             {
-                c.Set(2, 3, body); c.Set(3, 3, body); c.Set(8, 4, body); c.Set(5, 2, body); c.Set(9, 5, lit);
+                c.Set(3, 4, body); c.Set(4, 4, body); c.Set(9, 5, body); c.Set(6, 3, body); c.Set(10, 6, lit);
             }
             s.Add($"dust_run_{i}", c, 0.5f, 0.5f);
         }
         for (int i = 0; i < 3; i++)
         {
             var c = b.NewCanvas(8, 6);
-            if (i == 0) { c.Ellipse(4, 4, 2.5f, 1.6f, '5'); c.Set(3, 3, '6'); }
+            if (i == 0) { c.Ellipse(4, 3.8f, 2.5f, 1.6f, '5'); c.Set(3, 3, '6'); }
             else if (i == 1) { c.Ellipse(2.5f, 3.5f, 1.5f, 1.3f, '4'); c.Ellipse(5.5f, 3.2f, 1.5f, 1.3f, '4'); c.Set(2, 3, '5'); }
             else { c.Set(1, 2, '3'); c.Set(6, 2, '3'); c.Set(4, 1, '3'); }
             s.Add($"dust_step_{i}", c, 0.5f, 0f);

@@ -173,7 +173,7 @@ public static class IconArt
         for (int i = 0; i < 3; i++)
         {
             var c = b.NewCanvas(16, 16);
-            float r = 3 + i * 2.2f;
+            float r = 2.5f + i * 2f;
             for (int k = 0; k < 8; k++)
             {
                 float a = k * MathF.PI / 4;

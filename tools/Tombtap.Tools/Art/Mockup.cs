@@ -70,7 +70,7 @@ public static class Mockup
         Put("props", "entry_closing_0", 40, 160);
         Put("hero", "exit_4", 40, 160);
         Put("props", "key_3", 184, 84);
-        Put("props", "idol_0", 200, 40);
+        Put("props", "idol_0", 290, 60);
         Put("hero", "run_2", 128, 96);
         Put("hero", "jump_1", 100, 130);
         Put("hazards", "scarab_walk_1", 196, 160);

@@ -29,6 +29,12 @@ public sealed record Pose
     public float liftF { get; init; }
     public float liftB { get; init; }
     public float scarf { get; init; } = -150;
+    /// <summary>Side view: moves the hip so the lower foot stands on the cell's floor row, whatever the legs do.</summary>
+    public bool grounded { get; init; }
+    /// <summary>Arm length factor: hanging and cheering stretch the arms so the hands clear the hat.</summary>
+    public float reach { get; init; } = 1;
+    /// <summary>Draws the front arm behind the head (arms raised overhead).</summary>
+    public bool armsBehindHead { get; init; }
     public bool gun { get; init; }
     public bool flash { get; init; }
     /// <summary>Turn of the whole figure, degrees anticlockwise about <see cref="pivot"/>.</summary>
@@ -52,6 +58,16 @@ public static class Puppet
 
     public static Canvas Draw(ArtBuild b, Pose p, int w = 16, int h = 24)
     {
+        if (p.grounded && p.view == View.Side)
+        {
+            // The lowest of ankle and toe, relative to the hip; 1.9 px up keeps the soles on the row above the outline row.
+            float AnkleY(float t, float sh)
+            {
+                float ankle = -thigh * MathF.Cos(t * MathF.PI / 180) - shin * MathF.Cos(sh * MathF.PI / 180);
+                return MathF.Min(ankle, ankle + 1.4f * MathF.Sin(sh * MathF.PI / 180));
+            }
+            p = p with { hipY = 1.9f - MathF.Min(AnkleY(p.thighF, p.shinF), AnkleY(p.thighB, p.shinB)), grounded = false };
+        }
         var c = b.NewCanvas(w, h);
         var pen = new Pen(c, p, w, h);
         var hip = new Vector2(p.hipX, p.hipY);
@@ -62,8 +78,9 @@ public static class Puppet
             DrawLeg(pen, hip + new Vector2(-0.3f, 0), p.thighB, p.shinB, 'P', 'L');
             DrawTorso(pen, p, hip, neck);
             DrawLeg(pen, hip + new Vector2(0.3f, 0), p.thighF, p.shinF, 'p', 'L');
+            if (p.armsBehindHead) DrawArm(pen, p, front: true);
             pen.Grid(b.Part("head_side"), neck + new Vector2(0.5f, -0.2f));
-            DrawArm(pen, p, front: true);
+            if (!p.armsBehindHead) DrawArm(pen, p, front: true);
         }
         else
         {
@@ -75,8 +92,8 @@ public static class Puppet
             if (p.view == View.Front) pen.Capsule(hip + new Vector2(0, 1.4f), neck + new Vector2(0, -1f), 0.55f, 'e');
             pen.Capsule(neck + new Vector2(-1.8f, -0.4f), neck + new Vector2(1.8f, -0.4f), 0.8f, 'r');
             pen.Set(hip + new Vector2(0, 0.6f), p.view == View.Front ? 'g' : 'L');
-            DrawSideArm(pen, neck, -1, p.armB, p.foreB, side);
-            DrawSideArm(pen, neck, 1, p.armF, p.foreF, side);
+            DrawSideArm(pen, neck, -1, p.armB, p.foreB, side, p.reach);
+            DrawSideArm(pen, neck, 1, p.armF, p.foreF, side, p.reach);
             pen.Grid(b.Part(p.view == View.Front ? "head_front" : "head_back"), neck);
         }
         c.Outline();
@@ -119,8 +136,8 @@ public static class Puppet
         var neck = hip + p.torso * up;
         var shoulder = neck - 1.3f * up + new Vector2(front ? 0.2f : -0.3f, 0);
         float a = front ? p.armF : p.armB, f = front ? p.foreF : p.foreB;
-        var elbow = shoulder + upperArm * Dir(a);
-        var hand = elbow + foreArm * Dir(f);
+        var elbow = shoulder + upperArm * p.reach * Dir(a);
+        var hand = elbow + foreArm * p.reach * Dir(f);
         return (shoulder, elbow, hand, Dir(f));
     }
 
@@ -132,8 +149,9 @@ public static class Puppet
         if (front && p.gun)
         {
             var across = new Vector2(-dir.Y, dir.X);
-            pen.Capsule(hand + 0.3f * dir, hand + 2.6f * dir, 0.55f, '2');
-            pen.Set(hand + 1.4f * dir + 0.7f * across, '3');
+            pen.Capsule(hand + 0.3f * dir, hand + 2.8f * dir, 0.55f, '3');
+            pen.Set(hand + 1.2f * dir + 0.6f * across, '5');
+            pen.Set(hand + 2.2f * dir + 0.6f * across, '5');
             pen.Capsule(hand, hand - 1.1f * across, 0.5f, 'L');
             if (p.flash)
             {
@@ -147,12 +165,12 @@ public static class Puppet
         pen.Capsule(hand, hand, 0.8f, front ? 's' : 'S');
     }
 
-    static void DrawSideArm(Pen pen, Vector2 neck, float side, float angle, float fore, float facing)
+    static void DrawSideArm(Pen pen, Vector2 neck, float side, float angle, float fore, float facing, float reach)
     {
         var shoulder = neck + new Vector2(side * 2.3f, -1.3f);
         Vector2 D(float a) { var d = Dir(a); return new Vector2(d.X * side, d.Y); }
-        var elbow = shoulder + upperArm * D(angle);
-        var hand = elbow + foreArm * D(fore);
+        var elbow = shoulder + upperArm * reach * D(angle);
+        var hand = elbow + foreArm * reach * D(fore);
         pen.Capsule(shoulder, elbow, 0.8f, 'e');
         pen.Capsule(elbow, hand, 0.75f, 'e');
         pen.Capsule(hand, hand, 0.8f, facing > 0 ? 's' : 'S');

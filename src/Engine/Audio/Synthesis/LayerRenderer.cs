@@ -5,8 +5,9 @@ namespace Engine.Audio.Synthesis;
 /// <summary>Renders one layer, sample by sample, adding it into a buffer.</summary>
 internal static class LayerRenderer
 {
-    // Rendering runs once per load, in long loops: the hot methods are compiled fully optimised at once rather than
-    // starting as quick first-tier code (AggressiveOptimization).
+    // Rendering runs once per load in long loops, so the hot methods are marked AggressiveOptimization: compiled fully
+    // optimised at once instead of starting as first-tier code that is promoted only after the render is over.
+
     // Pitch, duty, filter cutoffs and tremolo change slowly; recomputing them every 32 samples (0.7 ms) is inaudible
     // and keeps pow/tan/sin out of the per-sample loop.
     const int ControlBlock = 32;
@@ -50,7 +51,7 @@ internal static class LayerRenderer
         var lp = new FilterState();
         var hp = new FilterState();
         float* block = stackalloc float[ControlBlock];
-        float envelopeAtStart = Level(env, 0f, attack, holdEnd, end, decay, sustainSeconds);
+        float gainAtStart = volume * Level(env, 0f, attack, holdEnd, end, decay, sustainSeconds) * Tremolo(s.tremolo, 0f);
 
         fixed (float* outputStart = output)
         {
@@ -107,14 +108,12 @@ internal static class LayerRenderer
                 if (s.lowPass != null) lp.LowPass(block, n, Cutoff(s.lowPass, t0, nyquistGuard), s.lowPass.resonance, sampleRate);
                 if (s.highPass != null) hp.HighPass(block, n, Cutoff(s.highPass, t0, nyquistGuard), s.highPass.resonance, sampleRate);
 
-                float blockGain = volume;
-                if (s.tremolo is { depth: > 0 } trem && t0 > trem.delay)
-                    blockGain *= 1f - trem.depth * (0.5f - 0.5f * MathF.Cos(2f * MathF.PI * trem.speed * (t0 - trem.delay)));
-
-                // The envelope is exact at block edges and straight in between: 0.7 ms segments are far below hearing.
-                float envelopeAtEnd = Level(env, (blockStart + n) * invRate, attack, holdEnd, end, decay, sustainSeconds);
-                float a = envelopeAtStart * blockGain;
-                float da = (envelopeAtEnd - envelopeAtStart) * blockGain / n;
+                // Envelope and tremolo are exact at block edges and straight in between: 0.7 ms segments are far below
+                // hearing, and the gain never jumps.
+                float t1 = (blockStart + n) * invRate;
+                float gainAtEnd = volume * Level(env, t1, attack, holdEnd, end, decay, sustainSeconds) * Tremolo(s.tremolo, t1);
+                float a = gainAtStart;
+                float da = (gainAtEnd - gainAtStart) / n;
                 int at = start + blockStart;
                 if (at >= length) at -= length * (at / length);
                 int first = Math.Min(n, length - at);
@@ -129,7 +128,7 @@ internal static class LayerRenderer
                     outputStart[i - first] += block[i] * a;
                     a += da;
                 }
-                envelopeAtStart = envelopeAtEnd;
+                gainAtStart = gainAtEnd;
             }
         }
     }
@@ -177,6 +176,11 @@ internal static class LayerRenderer
         }
         return phase;
     }
+
+    static float Tremolo(Modulation? tremolo, float t) =>
+        tremolo is { depth: > 0 } && t > tremolo.delay
+            ? 1f - tremolo.depth * (0.5f - 0.5f * MathF.Cos(2f * MathF.PI * tremolo.speed * (t - tremolo.delay)))
+            : 1f;
 
     [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     static float Level(Envelope env, float t, float attack, float holdEnd, float end, float decay, float sustainSeconds)
