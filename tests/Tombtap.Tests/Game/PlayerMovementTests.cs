@@ -250,6 +250,30 @@ public class PlayerMovementTests
     }
 
     [Fact]
+    public void A_paused_game_leaves_the_running_hero_on_the_ground()
+    {
+        var s = new GameScene();
+        s.Pool();
+        var platform = HeroFixture.Platform(s, -20f, -2f, 60f, 0f);
+        var hero = HeroFixture.Hero(s, Vector2.Zero);
+        s.Run(1);
+        hero.Run();
+        s.Run(30);
+        var at = hero.transform.position;
+        s.world.time.timeScale = 0f;
+        platform.transform.position += new Vector3(0f, 0.001f, 0f); // a ground move seen in a frame of no time
+        s.Run(10);
+        Assert.True(hero.grounded);
+        Assert.Equal("Running", HeroFixture.Animation(hero));
+        Assert.Equal(at.X, hero.transform.position.X);
+        s.world.time.timeScale = 1f;
+        s.Run(10);
+        Assert.True(hero.grounded);
+        Assert.DoesNotContain("land", s.played);
+        Assert.True(hero.transform.position.X > at.X);
+    }
+
+    [Fact]
     public void Steady_running_frames_allocate_nothing()
     {
         var s = new GameScene();

@@ -99,4 +99,18 @@ public class SandboxSceneTests
         // The same scene, step and presses give the same frames.
         Assert.Equal(j, Play());
     }
+
+    [Fact]
+    public void Running_frames_of_the_sandbox_allocate_nothing()
+    {
+        var run = Runner(new CapturingLog());
+        run.Start("Sandbox");
+        run.TapAt(5, new Vector2(640f, 360f));
+        run.Step(150);
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        run.Step(120); // over the step, with footsteps, dust, the camera and the moving cart
+        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+        Assert.Equal(PlayerMovementState.Running, Player.instance!.state);
+        Assert.Equal(0, allocated);
+    }
 }
