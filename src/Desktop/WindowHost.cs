@@ -35,6 +35,7 @@ internal static class WindowHost
         var world = GameSetup.CreateWorld(contentRoot, dataFolder, log);
         world.audio.backend = audio;
         var input = new RaylibInput(new Engine.OneButtonRouter(world));
+        var uiPointer = new UiPointerFeed();
         world.screenSize = RenderSize();
         int exit = 0;
         try
@@ -62,7 +63,9 @@ internal static class WindowHost
                 }
                 var size = RenderSize();
                 var screen = new Vector2(Math.Max(1, Rl.GetScreenWidth()), Math.Max(1, Rl.GetScreenHeight()));
-                if (input.Poll(new Vector2(size.x / screen.X, size.y / screen.Y))) Rl.ToggleBorderlessWindowed();
+                var pixelScale = new Vector2(size.x / screen.X, size.y / screen.Y);
+                if (input.Poll(pixelScale)) Rl.ToggleBorderlessWindowed();
+                uiPointer.Poll(world.input, pixelScale);
                 world.screenSize = RenderSize();
                 if (focused)
                 {

@@ -226,7 +226,8 @@ public sealed class RectTransform : Component
         var comps = gameObject.components;
         for (int i = 0; i < comps.Count; i++)
         {
-            if (comps[i] is UIBehaviour b && b.isActiveAndEnabled) b.OnRectTransformDimensionsChange();
+            // Only components past their creation hook hear it: a scene being built resizes rectangles before that.
+            if (comps[i] is UIBehaviour b && b._created && b.isActiveAndEnabled) b.OnRectTransformDimensionsChange();
             // A notification may destroy or rebuild things; stop if this object went away.
             if (_destroyed) return;
         }

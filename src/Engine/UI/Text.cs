@@ -35,6 +35,7 @@ public class Text : Graphic
     FontStyle _fontStyle;
 
     readonly List<TextLine> _lines = new();
+    [NonSerialized] bool _defaultFontLooked;
 
     public string text
     {
@@ -50,7 +51,15 @@ public class Text : Graphic
 
     public Font? font
     {
-        get => _font ??= LoadDefaultFont();
+        get
+        {
+            if (_font == null && !_defaultFontLooked)
+            {
+                _defaultFontLooked = true;
+                _font = LoadDefaultFont();
+            }
+            return _font;
+        }
         set { _font = value; SetVerticesDirty(); }
     }
 

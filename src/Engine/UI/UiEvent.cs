@@ -14,8 +14,8 @@ public sealed class UiCall
     /// <summary>Short type name of the component, when several on the object have the method; empty takes the first that has it.</summary>
     public string component = "";
 
-    Action? _bound;
-    bool _resolved;
+    [NonSerialized] Action? _bound;
+    [NonSerialized] bool _resolved;
 
     /// <summary>Binds the method once; a missing target or method is reported to the log with the names, and the call then does nothing.</summary>
     internal Action? Resolve(Log log, Component owner)

@@ -143,4 +143,31 @@ public class RectTransformTests
         Assert.Equal(before + 1, listener.calls);
         Assert.Equal(new Vector2(600, 800), listener.lastSize);
     }
+
+    sealed class CachingListener : UIBehaviour
+    {
+        RectTransform? _rect;
+        public Vector2 seen;
+        protected internal override void OnCreate() => _rect = rectTransform;
+        protected internal override void OnRectTransformDimensionsChange() => seen = _rect!.rect.size;
+    }
+
+    [Fact]
+    public void ASceneBeingBuiltNotifiesOnlyComponentsThatWereCreated()
+    {
+        var world = new World { screenSize = new Vector2Int(640, 480) };
+        world.BeginBuild();
+        var canvasGo = world.CreateObject("Canvas");
+        var rt = canvasGo.AddComponent<RectTransform>();
+        canvasGo.AddComponent<Canvas>();
+        var map = world.CreateObject("Map", canvasGo.transform);
+        var mapRect = map.AddComponent<RectTransform>();
+        mapRect.anchorMin = Vector2.Zero;
+        mapRect.anchorMax = Vector2.One;
+        mapRect.sizeDelta = Vector2.Zero;
+        var listener = map.AddComponent<CachingListener>();
+        world.EndBuild();
+        // The canvas takes the window size when it is enabled, after every component's creation hook.
+        Assert.Equal(new Vector2(640, 480), listener.seen);
+    }
 }

@@ -171,3 +171,42 @@ public class LerpTrackTests
         Assert.Equal(new Vector3(3, 0, 0), new Vector3LerpSettings(Vector3.Zero, new Vector3(3, 0, 0), Linear).Lerp(0, 0));
     }
 }
+
+public class LerpTrackContentTests
+{
+    [Fact]
+    public void SequenceWithTheGamesTracksLoadsFromContentAndPlays()
+    {
+        var dir = Directory.CreateTempSubdirectory();
+        try
+        {
+            Directory.CreateDirectory(Path.Combine(dir.FullName, "ui"));
+            File.WriteAllText(Path.Combine(dir.FullName, "ui/Fade.asset"), """
+                { "type": "FloatLerpSettings", "_startValue": 0, "_endValue": 1,
+                  "_easing": { "_easingFunctionType": "Linear", "_easingDirectionType": "EaseIn" } }
+                """);
+            File.WriteAllText(Path.Combine(dir.FullName, "ui/Show.asset"), """
+                {
+                  "type": "SequenceAsset",
+                  "tracks": [
+                    { "$type": "GroupAlphaLerpTrack", "name": "fade", "binding": "Panel",
+                      "clips": [ { "start": 0, "duration": 1, "asset": { "$type": "GroupAlphaLerpAsset", "template": { "settings": "ui/Fade" } } } ] },
+                  ],
+                }
+                """);
+            var world = new World(new WorldOptions { contentRoot = dir.FullName, assemblies = new[] { typeof(GroupAlphaLerpTrack).Assembly } });
+            world.time.maximumDeltaTime = 1f;
+            var sequence = world.assets.Load<SequenceAsset>("ui/Show");
+            Assert.IsType<GroupAlphaLerpTrack>(sequence.tracks[0]);
+            var root = world.CreateObject("Screen");
+            var group = world.CreateObject("Panel", root.transform).AddComponent<CanvasGroup>();
+            var director = root.AddComponent<Director>();
+            director.sequence = sequence;
+            world.Step(0f);
+            director.Play();
+            world.Step(0.25f);
+            Assert.Equal(0.25f, group.alpha, 5);
+        }
+        finally { dir.Delete(true); }
+    }
+}
