@@ -28,14 +28,8 @@ internal static class GameSetup
         return null;
     }
 
-    /// <summary>The folder for preferences and the log: the given one, or the user's local application data.</summary>
-    public static string DataFolder(string? given)
-    {
-        if (!string.IsNullOrEmpty(given)) return Path.GetFullPath(given);
-        string local = Environment.GetFolderPath(Environment.SpecialFolder.LocalApplicationData, Environment.SpecialFolderOption.Create);
-        if (local.Length == 0) local = Path.Combine(Environment.GetFolderPath(Environment.SpecialFolder.UserProfile), ".local", "share");
-        return Path.Combine(local, "Tombtap");
-    }
+    /// <summary>The folder for preferences and the log: the given one, or the user's data folder.</summary>
+    public static string DataFolder(string? given) => Engine.DataFolder.Resolve(given);
 
     /// <summary>The first scene: the one asked for, else "Intro" when the content has it, else the first scene file by name.</summary>
     public static string? FirstScene(string? asked, string? contentRoot)
@@ -55,7 +49,7 @@ internal static class GameSetup
         {
             contentRoot = contentRoot,
             log = log,
-            preferences = new FilePreferences(Path.Combine(dataFolder, "preferences.json"), log),
+            preferences = new Engine.FilePreferences(Engine.DataFolder.PreferencesFile(dataFolder), log),
             assemblies = GameAssemblies(),
         });
 }

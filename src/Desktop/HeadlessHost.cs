@@ -9,7 +9,7 @@ internal static class HeadlessHost
         {
             contentRoot = contentRoot,
             assemblies = GameSetup.GameAssemblies(),
-            preferences = new FilePreferences(Path.Combine(dataFolder, "preferences.json"), log),
+            preferences = new Engine.FilePreferences(Engine.DataFolder.PreferencesFile(dataFolder), log),
             log = log,
             screenSize = new Engine.Vector2Int(options.width, options.height),
         });

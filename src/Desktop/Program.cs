@@ -51,7 +51,7 @@ public static class Program
         try
         {
             Directory.CreateDirectory(data);
-            log.OpenFile(Path.Combine(data, "tombtap.log"));
+            log.OpenFile(Engine.DataFolder.LogFile(data));
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {

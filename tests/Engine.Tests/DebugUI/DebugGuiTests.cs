@@ -4,6 +4,7 @@ using Engine.UI;
 
 namespace Engine.Tests.DebugUI;
 
+[Collection(Engine.Tests.Core.AllocationCollection.Name)]
 public class DebugGuiTests
 {
     /// <summary>A picker like the level editor's: a toggle at the top and a scrolled list of 20 buttons 100 high.</summary>

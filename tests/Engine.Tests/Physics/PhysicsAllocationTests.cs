@@ -4,6 +4,7 @@ using static Engine.Tests.Physics.Scene;
 
 namespace Engine.Tests.Physics;
 
+[Collection(Engine.Tests.Core.AllocationCollection.Name)]
 public class PhysicsAllocationTests
 {
     /// <summary>Walks back and forth through zones, querying every way each frame.</summary>

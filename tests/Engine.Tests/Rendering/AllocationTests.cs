@@ -3,6 +3,7 @@ using Engine.Tests.Animation;
 
 namespace Engine.Tests.Rendering;
 
+[Collection(Engine.Tests.Core.AllocationCollection.Name)]
 public class AllocationTests
 {
     [Fact]

@@ -4,6 +4,7 @@ using Engine.UI;
 
 namespace Engine.Tests.Timeline;
 
+[Collection(Engine.Tests.Core.AllocationCollection.Name)]
 public class DirectorTests
 {
     const float Frame = 0.1f;
