@@ -25,8 +25,8 @@ public sealed partial class UiSystem : IPointerReceiver, IPointerTracker, IScree
 
     internal UiSystem(World world) { _world = world; }
 
-    /// <summary>Order of the UI among the world's pointer receivers.</summary>
-    public int pointerOrder { get; set; }
+    /// <summary>Order of the UI among the world's pointer receivers: above the world's own (it is drawn over them).</summary>
+    public int pointerOrder { get; set; } = 100;
 
     /// <summary>Pixels the pointer must move while held before a drag starts (and a button press is dropped).</summary>
     public float dragThresholdPixels { get; set; } = 10f;

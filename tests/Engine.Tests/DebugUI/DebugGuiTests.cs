@@ -152,15 +152,14 @@ public class DebugGuiTests
     public void APassAllocatesNothing()
     {
         var (world, _, _) = Scene();
-        long before = 0;
-        for (int i = 0; i < 70; i++)
+        void PressDragRelease(int _)
         {
-            if (i == 10) before = GC.GetAllocatedBytesForCurrentThread();
             world.input.PushPointerDown(new Vector2(50, 400));
             world.input.PushPointerMove(new Vector2(50, 380));
             world.input.PushPointerUp(new Vector2(50, 380));
             Frame(world);
         }
-        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        for (int i = 0; i < 10; i++) PressDragRelease(i);
+        Assert.Equal(0, Engine.Tests.UI.AllocationProbe.SteadyBytes(PressDragRelease, 30));
     }
 }
