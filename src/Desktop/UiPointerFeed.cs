@@ -6,7 +6,7 @@ namespace Desktop;
 
 /// <summary>
 /// Pushes the held mouse's moves and its release into the world, after the press itself went in through the
-/// one-button router: UI buttons press on release and scroll views drag.
+/// one-button router: UI buttons press on release and scroll views drag; the mouse wheel scrolls them too.
 /// </summary>
 internal sealed class UiPointerFeed
 {
@@ -14,9 +14,16 @@ internal sealed class UiPointerFeed
     Vector2 _last;
 
     /// <summary>Call after the frame's presses were polled; pixelScale turns window points into drawing pixels.</summary>
-    public void Poll(Engine.PointerInput input, Vector2 pixelScale)
+    public void Poll(Engine.World world, Vector2 pixelScale)
     {
+        var input = world.input;
         var p = Rl.GetMousePosition() * pixelScale;
+        float wheel = Rl.GetMouseWheelMove();
+        if (wheel != 0f)
+        {
+            world.uiIfCreated?.ScrollWheel(p, wheel);
+            world.debugGuiIfCreated?.ScrollWheel(p, wheel);
+        }
         bool down = Rl.IsMouseButtonDown(MouseButton.Left);
         bool pressed = Rl.IsMouseButtonPressed(MouseButton.Left);
         bool released = Rl.IsMouseButtonReleased(MouseButton.Left);

@@ -309,6 +309,21 @@ public sealed partial class UiSystem : IPointerReceiver, IPointerTracker, IScree
         }
     }
 
+    /// <summary>Canvas units a scroll view moves for one notch of a mouse wheel.</summary>
+    public float wheelStep { get; set; } = 40f;
+
+    /// <summary>A mouse wheel turned over a window point; positive notches (away from the player) show what is above, or to the left.</summary>
+    public void ScrollWheel(Vector2 screenPosition, float notches)
+    {
+        var hit = Raycast(screenPosition);
+        if (hit == null) return;
+        var obj = FindUp<ScrollRect>(hit.transform);
+        var scroll = obj?.GetComponent<ScrollRect>();
+        if (scroll == null) return;
+        float d = notches * wheelStep;
+        scroll.Scroll(scroll.vertical ? new Vector2(0f, -d) : new Vector2(d, 0f));
+    }
+
     // ---- drawing ----
 
     /// <summary>Fills the list with every enabled canvas's graphics in drawing order, in window pixels.</summary>

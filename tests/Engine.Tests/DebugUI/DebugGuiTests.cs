@@ -100,6 +100,18 @@ public class DebugGuiTests
     }
 
     [Fact]
+    public void WheelScrollsTheListUnderThePointer()
+    {
+        var (world, gui, picker) = Scene();
+        gui.ScrollWheel(new Vector2(50, 300), -2f);
+        Frame(world);
+        Assert.Equal(120f, picker.scroll.Y);
+        gui.ScrollWheel(new Vector2(50, 300), 5f);
+        Frame(world);
+        Assert.Equal(0f, picker.scroll.Y);
+    }
+
+    [Fact]
     public void PressesOverTheDebugUiDoNotReachTheUiBelowAndDoOnceItHides()
     {
         var (world, _, picker) = Scene();

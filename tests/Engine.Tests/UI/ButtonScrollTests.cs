@@ -155,3 +155,26 @@ public class ButtonScrollTests
 
     static Button? FindButton(Graphic? g) => g == null ? null : g.gameObject.GetComponent<Button>();
 }
+
+public class WheelTests
+{
+    [Fact]
+    public void WheelScrollsTheViewUnderThePointerClamped()
+    {
+        var (world, canvas) = UiFixture.Canvas();
+        var view = UiFixture.Graphic<PlainBox>(world, "view", canvas.transform, new Vector2(100, 200));
+        var scroll = view.gameObject.AddComponent<ScrollRect>();
+        scroll.horizontal = false;
+        var content = UiFixture.Rect(world, "content", view.transform, new Vector2(100, 500));
+        content.transform.localPosition = new Vector3(0, -150, 0);   // top edges aligned
+        scroll.content = content;
+        world.Step(1 / 60f);
+        // Wheel towards the player: the content moves up to show what is below; it stops with its bottom at the view's.
+        world.ui.ScrollWheel(UiFixture.Screen(world, 0, 0), -1f);
+        Assert.Equal(-110, content.transform.localPosition.Y, 3);
+        world.ui.ScrollWheel(UiFixture.Screen(world, 0, 0), -20f);
+        Assert.Equal(150, content.transform.localPosition.Y, 3);
+        world.ui.ScrollWheel(UiFixture.Screen(world, 300, 0), 5f);   // not over the view
+        Assert.Equal(150, content.transform.localPosition.Y, 3);
+    }
+}
