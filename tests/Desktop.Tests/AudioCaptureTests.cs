@@ -25,7 +25,7 @@ public sealed class AudioCaptureTests : IDisposable
     float Peak(string name, params string[] extra)
     {
         string capture = Path.Combine(_dir, name);
-        var args = new List<string> { "dotnet", GameProcess.GameDll(), "--scene", "Showcase", "--frames", "100", "--data-dir", Path.Combine(_dir, "data") };
+        var args = new List<string> { GameProcess.Dotnet(), GameProcess.GameDll(), "--scene", "Showcase", "--frames", "100", "--data-dir", Path.Combine(_dir, "data") };
         args.AddRange(extra);
         var r = GameProcess.Run("bash", new[] { CaptureTool() }.Concat(args),
             new Dictionary<string, string> { ["DISPLAY"] = _x.display, ["AUDIO_CAPTURE_DIR"] = capture }, timeoutSeconds: 120);

@@ -58,7 +58,14 @@ internal static class GameProcess
 
     /// <summary>Runs the game with dotnet.</summary>
     public static Result Game(IEnumerable<string> args, IDictionary<string, string>? env = null, int timeoutSeconds = 90) =>
-        Run("dotnet", new[] { GameDll() }.Concat(args), env, timeoutSeconds);
+        Run(Dotnet(), new[] { GameDll() }.Concat(args), env, timeoutSeconds);
+
+    /// <summary>The dotnet host running the tests (the SDK names it for its children), else the one on the path.</summary>
+    public static string Dotnet()
+    {
+        string? host = Environment.GetEnvironmentVariable("DOTNET_HOST_PATH");
+        return !string.IsNullOrEmpty(host) && File.Exists(host) ? host : "dotnet";
+    }
 }
 
 /// <summary>A private X server for the tests' windows; started once, stopped when the tests end.</summary>

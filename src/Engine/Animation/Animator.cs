@@ -82,7 +82,16 @@ public sealed class Animator : Component
         if (!EnsureBound()) return;
         int i = controller!.ParameterIndex(name);
         if (i < 0) { WarnOnce("param " + name, $"Animator on '{gameObject.path}': no parameter named '{name}' in '{controller.name}'"); return; }
+        float before = _values[i];
         _values[i] = value;
+        // A state's cycle offset moves its clock at once; the frame it lands on shows without firing its event.
+        if (_state >= 0 && controller.states[_state] is { cycleOffset: { } offset } s && offset == name && s.timeParameter == null && s.length > 0f)
+        {
+            float t = _time + (value - before) * s.length;
+            _time = s.loop ? t - MathF.Floor(t / s.length) * s.length : Math.Clamp(t, 0f, s.length);
+            _frame = s.FrameAt(_time);
+            Show();
+        }
     }
 
     public float GetFloat(string name)
@@ -125,6 +134,7 @@ public sealed class Animator : Component
     {
         _state = state;
         var s = controller!.states[state];
+        if (s.cycleOffset != null) time += _values[controller.ParameterIndex(s.cycleOffset)] * s.length;
         _time = s.length > 0f && time > 0f ? (s.loop ? time % s.length : MathF.Min(time, s.length)) : 0f;
         _frame = s.timeParameter != null ? s.FrameAtNormalized(_values[controller.ParameterIndex(s.timeParameter)]) : s.FrameAt(_time);
         _enterPending = true;

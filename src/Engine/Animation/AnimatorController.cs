@@ -26,7 +26,7 @@ public sealed class AnimationState
 {
     readonly float[] _ends;
 
-    public AnimationState(string name, IReadOnlyList<AnimationFrame> frames, bool loop = true, string? next = null, string? timeParameter = null)
+    public AnimationState(string name, IReadOnlyList<AnimationFrame> frames, bool loop = true, string? next = null, string? timeParameter = null, string? cycleOffset = null)
     {
         if (frames.Count == 0) throw new ArgumentException($"State '{name}' has no frames.", nameof(frames));
         this.name = name;
@@ -34,6 +34,7 @@ public sealed class AnimationState
         this.loop = loop;
         this.next = next;
         this.timeParameter = timeParameter;
+        this.cycleOffset = cycleOffset;
         _ends = new float[frames.Count];
         float t = 0f;
         for (int i = 0; i < frames.Count; i++) _ends[i] = t += frames[i].duration;
@@ -49,6 +50,9 @@ public sealed class AnimationState
 
     /// <summary>A float parameter (0–1) that picks the frame instead of time; null for timed states.</summary>
     public string? timeParameter { get; }
+
+    /// <summary>A float parameter (0–1) that shifts a timed state's clock by that share of its length, so copies play out of step; null for none.</summary>
+    public string? cycleOffset { get; }
 
     /// <summary>Seconds of one pass.</summary>
     public float length { get; }
@@ -78,7 +82,7 @@ public sealed class AnimationState
 
 /// <summary>
 /// An animation state machine from a ".anim" file: its states by name, the state it starts in and its float
-/// parameters with their defaults: <c>{ "defaultState": "Standing", "parameters": { "swing": 0 }, "states": { "Running": { "loop": true, "frameDuration": 0.08, "frames": [ { "sprite": "sprites/hero#run_0", "event": "OnStep" } ] } } }</c>.
+/// parameters with their defaults (a state may also name a <c>"cycleOffset"</c> parameter that shifts its clock): <c>{ "defaultState": "Standing", "parameters": { "swing": 0 }, "states": { "Running": { "loop": true, "frameDuration": 0.08, "frames": [ { "sprite": "sprites/hero#run_0", "event": "OnStep" } ] } } }</c>.
 /// </summary>
 public sealed class AnimatorController : Asset
 {
@@ -128,6 +132,8 @@ public sealed class AnimatorController : Asset
                 throw error($"states.{s.name}.next", $"no state named '{s.next}'" + AssetDatabase.Suggest(s.next, _index.Keys));
             if (s.timeParameter != null && ParameterIndex(s.timeParameter) < 0)
                 throw error($"states.{s.name}.timeParameter", $"no parameter named '{s.timeParameter}'");
+            if (s.cycleOffset != null && ParameterIndex(s.cycleOffset) < 0)
+                throw error($"states.{s.name}.cycleOffset", $"no parameter named '{s.cycleOffset}'");
         }
     }
 
@@ -163,6 +169,7 @@ public sealed class AnimatorController : Asset
                 bool loop = OptionalBool(context, s, "loop", true, line, field);
                 string? next = OptionalString(context, s, "next", line, field);
                 string? timeParameter = OptionalString(context, s, "timeParameter", line, field);
+                string? cycleOffset = OptionalString(context, s, "cycleOffset", line, field);
                 float frameDuration = 0.1f;
                 if (s.TryGetProperty("frameDuration", out var fd))
                 {
@@ -194,7 +201,7 @@ public sealed class AnimatorController : Asset
                     frames.Add(new AnimationFrame(sprite, duration, OptionalString(context, f, "event", line, ff)));
                 }
                 if (c.IndexOf(st.Name) >= 0) throw context.Error($"state '{st.Name}' is defined twice", line, field);
-                c.AddState(new AnimationState(st.Name, frames, loop, next, timeParameter));
+                c.AddState(new AnimationState(st.Name, frames, loop, next, timeParameter, cycleOffset));
             }
             if (root.TryGetProperty("defaultState", out var ds))
             {

@@ -176,20 +176,20 @@ internal sealed class PlanReader
         var target = root.Descendant(objectPath);
         if (target == null) return null;
         foreach (var c in target.components)
-            if (c.type.Name == typeName || c.type.FullName == typeName || c.type.FullName!.Replace('+', '.') == typeName) return c;
+            if (TypeIndex.ShortName(c.type) == typeName || c.type.FullName == typeName || c.type.FullName!.Replace('+', '.') == typeName) return c;
         foreach (var c in target.components)
             for (var t = c.type.BaseType; t != null && t != typeof(Component); t = t.BaseType)
-                if (t.Name == typeName) return c;
+                if (TypeIndex.ShortName(t) == typeName) return c;
         return null;
     }
 
     static IEnumerable<string> OverrideTargets(ObjectPlan root)
     {
-        foreach (var c in root.components) yield return c.type.Name;
+        foreach (var c in root.components) yield return TypeIndex.ShortName(c.type);
         foreach (var p in root.DescendantPaths())
         {
             yield return p;
-            foreach (var c in root.Descendant(p)!.components) yield return p + "/" + c.type.Name;
+            foreach (var c in root.Descendant(p)!.components) yield return p + "/" + TypeIndex.ShortName(c.type);
         }
     }
 

@@ -47,8 +47,9 @@ internal sealed class TypeIndex
             .ToArray();
     }
 
-    // Nested types are named by their own name; their full name uses '.' like the code does.
-    static string ShortName(Type t) => t.Name;
+    // A nested type is named as the code outside its class names it, "Outer.Inner", so a helper class nested in
+    // one place does not make a top-level name ambiguous.
+    internal static string ShortName(Type t) => t.IsNested ? ShortName(t.DeclaringType!) + "." + t.Name : t.Name;
 
     /// <summary>
     /// The type named (short name or full name, nested types with '.' or '+') that is assignable to baseType.

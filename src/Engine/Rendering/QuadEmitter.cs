@@ -19,7 +19,7 @@ internal readonly struct QuadEmitter
         if (_mirror) ax = -ax;
         _sx = ax.Length();
         _sy = ay.Length();
-        _rotation = _sx > 0f ? -MathF.Atan2(ax.Y, ax.X) * (180f / MathF.PI) : 0f;
+        _rotation = (ax.Y == 0f && ax.X > 0f) || _sx <= 0f ? 0f : -MathF.Atan2(ax.Y, ax.X) * (180f / MathF.PI);
     }
 
     public bool degenerate => _sx <= 1e-6f || _sy <= 1e-6f;

@@ -18,7 +18,8 @@ public sealed class RenderModule
     readonly RenderFrame _frame = new();
     long[] _keys = new long[256];
     Renderer[] _sorted = new Renderer[256];
-    int _rendererSequence, _cameraSequence, _virtualStamp;
+    int _rendererSequence, _cameraSequence, _virtualStamp, _sortedCount;
+    bool _membershipChanged = true;
     SortingLayers? _layers;
     Sprite? _white;
 
@@ -164,26 +165,54 @@ public sealed class RenderModule
         {
             int size = Math.Max(n, _keys.Length * 2);
             _keys = new long[size];
-            _sorted = new Renderer[size];
+            Array.Resize(ref _sorted, size);
+            _membershipChanged = true;
         }
+        if (_membershipChanged)
+        {
+            for (int i = 0; i < n; i++) _sorted[i] = _renderers[i];
+            Array.Clear(_sorted, n, _sortedCount > n ? _sortedCount - n : 0);
+            _sortedCount = n;
+        }
+        // Last frame's order is usually still right: check it, and repair a few changes by insertion.
+        int descents = 0;
         for (int i = 0; i < n; i++)
         {
-            var r = _renderers[i];
+            var r = _sorted[i];
             long order = Math.Clamp(r.sortingOrder, short.MinValue, short.MaxValue) - short.MinValue;
             _keys[i] = ((long)r.sortingLayerIndex << 48) | (order << 32) | (uint)r._sequence;
-            _sorted[i] = r;
+            if (i > 0 && _keys[i] < _keys[i - 1]) descents++;
         }
-        Array.Sort(_keys, _sorted, 0, n);
+        if (_membershipChanged || descents > 32) Array.Sort(_keys, _sorted, 0, n);
+        else if (descents > 0) InsertionSort(n);
+        _membershipChanged = false;
         var visible = view.visible;
         for (int i = 0; i < n; i++)
         {
             var r = _sorted[i];
-            _sorted[i] = null!;
             var b = r.bounds;
             var min = b.min;
             var max = b.max;
             if (max.X < visible.xMin || min.X > visible.xMax || max.Y < visible.yMin || min.Y > visible.yMax) continue;
             r.Emit(view, list);
+        }
+    }
+
+    void InsertionSort(int n)
+    {
+        for (int i = 1; i < n; i++)
+        {
+            long key = _keys[i];
+            var r = _sorted[i];
+            int j = i - 1;
+            while (j >= 0 && _keys[j] > key)
+            {
+                _keys[j + 1] = _keys[j];
+                _sorted[j + 1] = _sorted[j];
+                j--;
+            }
+            _keys[j + 1] = key;
+            _sorted[j + 1] = r;
         }
     }
 
@@ -214,6 +243,7 @@ public sealed class RenderModule
         if (r._sequence < 0) r._sequence = _rendererSequence++;
         r._drawIndex = _renderers.Count;
         _renderers.Add(r);
+        _membershipChanged = true;
     }
 
     internal void Remove(Renderer r)
@@ -226,6 +256,7 @@ public sealed class RenderModule
         moved._drawIndex = i;
         _renderers.RemoveAt(last);
         r._drawIndex = -1;
+        _membershipChanged = true;
     }
 
     internal void AddCamera(Camera c)

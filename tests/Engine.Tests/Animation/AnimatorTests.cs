@@ -169,6 +169,29 @@ public class AnimatorTests
     }
 
     [Fact]
+    public void A_cycle_offset_parameter_shifts_the_clock_of_its_state()
+    {
+        var c = new AnimatorController();
+        c.AddParameter("phase", 0.5f);
+        c.AddState(new AnimationState("Idle", new[] { F(0), F(1), F(2), F(3) }, cycleOffset: "phase"));
+        c.Validate();
+        var o = _world.CreateObject("Idol");
+        var r = o.AddComponent<SpriteRenderer>();
+        _world.BeginBuild();
+        var a = o.AddComponent<Animator>();
+        a.controller = c;
+        _world.EndBuild();
+        // The default 0.5 starts it half way: frame 2 of 4.
+        Assert.Same(_sprites[2], r.sprite);
+        a.SetFloat("phase", 0.75f);
+        Assert.Same(_sprites[3], r.sprite);
+        a.Update(0.15f);
+        Assert.Same(_sprites[0], r.sprite);
+        a.SetFloat("phase", 0f);
+        Assert.Same(_sprites[1], r.sprite);
+    }
+
+    [Fact]
     public void Unknown_states_parameters_and_receivers_warn_once_and_change_nothing()
     {
         var (a, _, _) = Make();

@@ -159,12 +159,14 @@ public class FieldBindingTests
     {
         using var content = new TestContent(
             ("scenes/Ambiguous.scene", """{ "objects": [ { "name": "A", "components": [ { "type": "Twin" } ] } ] }"""),
-            ("scenes/Full.scene", """{ "objects": [ { "name": "A", "components": [ { "type": "Engine.Tests.Content.Other.Twin" } ] } ] }"""));
+            ("scenes/Full.scene", """{ "objects": [ { "name": "A", "components": [ { "type": "Engine.Tests.Content.Other.Twin" }, { "type": "Holder.Twin" } ] } ] }"""));
         var world = content.NewWorld();
         var e = Assert.Throws<ContentException>(() => world.Start("Ambiguous"));
         Assert.Contains("'Engine.Tests.Content.Twin'", e.Message);
         Assert.Contains("'Engine.Tests.Content.Other.Twin'", e.Message);
         world.Start("Full");
         Assert.NotNull(world.Find("A")!.GetComponent<Other.Twin>());
+        Assert.NotNull(world.Find("A")!.GetComponent<Other.Holder.Twin>());
+        Assert.DoesNotContain("Holder", e.Message);
     }
 }

@@ -100,6 +100,46 @@ public class SpriteRendererTests
         Assert.Equal(new[] { 3, 5, 2, 4, 6, 1 }, ids);
     }
 
+    [Theory]
+    [InlineData(1)]
+    [InlineData(5)]
+    [InlineData(200)]
+    public void Order_stays_right_as_orders_layers_and_membership_change_between_frames(int changesPerFrame)
+    {
+        TestArt.Camera(_world);
+        var sprite = TestArt.Square();
+        string[] layers = { "Background", "Default", "Foreground" };
+        var random = new Random(changesPerFrame);
+        var all = new List<SpriteRenderer>();
+        for (int i = 0; i < 200; i++)
+        {
+            var r = TestArt.Renderer(_world, sprite, V(0, 0));
+            r.sortingOrder = random.Next(-5, 5);
+            r.sortingLayerName = layers[random.Next(3)];
+            r.color = new Color((i % 256) / 255f, (i / 256) / 255f, 0);
+            all.Add(r);
+        }
+        for (int frame = 0; frame < 20; frame++)
+        {
+            for (int k = 0; k < changesPerFrame; k++)
+            {
+                var r = all[random.Next(all.Count)];
+                switch (random.Next(4))
+                {
+                    case 0: r.sortingOrder = random.Next(-5, 5); break;
+                    case 1: r.sortingLayerName = layers[random.Next(3)]; break;
+                    case 2: r.enabled = !r.enabled; break;
+                    default: r.sortingOrder += 1; break;
+                }
+            }
+            var drawn = new List<int>();
+            foreach (var c in _world.rendering.BuildFrame().world.commands) drawn.Add(c.color.r + c.color.g * 256);
+            var expected = all.Select((r, i) => (r, i)).Where(x => x.r.enabled)
+                .OrderBy(x => x.r.sortingLayerIndex).ThenBy(x => x.r.sortingOrder).ThenBy(x => x.i).Select(x => x.i).ToList();
+            Assert.Equal(expected, drawn);
+        }
+    }
+
     [Fact]
     public void Unknown_sorting_layer_draws_in_default_and_warns_once()
     {
@@ -167,6 +207,14 @@ public class SpriteRendererTests
         var c = _world.rendering.BuildFrame().world[0];
         // World turns are anticlockwise; the screen's y runs down, so the backend turns clockwise by −30.
         Assert.Equal(-30f, c.rotation, 3);
+
+        // A half turn made of a mirrored scale on both axes is a turn, not a mirror.
+        r.transform.localEulerAngles = Vector3.Zero;
+        r.transform.localScale = new Vector3(-1, -1, 1);
+        c = _world.rendering.BuildFrame().world[0];
+        Assert.Equal(180f, MathF.Abs(c.rotation), 3);
+        Assert.True(c.source.width > 0);
+        r.transform.localScale = Vector3.One;
 
         r.transform.localEulerAngles = new Vector3(0, 60, 0);
         c = _world.rendering.BuildFrame().world[0];

@@ -76,6 +76,27 @@ public class SceneLoadTests
     }
 
     [Fact]
+    public void ASceneWhoseBuildFailsLeavesNoneOfItsObjects()
+    {
+        using var content = TwoScenes();
+        content.Write("scenes/Exploding.scene", """
+        { "objects": [
+          { "name": "First", "components": [ { "type": "Counter" } ] },
+          { "name": "Second", "children": [ { "name": "Bomb", "components": [ { "type": "Exploding" } ] } ] },
+          { "name": "Third" },
+        ] }
+        """);
+        var world = content.NewWorld();
+        world.Start("A");
+        world.scenes.LoadScene("Exploding");
+        Assert.Throws<InvalidOperationException>(() => world.Step(Step));
+        Assert.Empty(world.roots);
+        world.scenes.LoadScene("B");
+        world.Step(Step);
+        Assert.Equal(new[] { "Map" }, world.roots.Select(r => r.name));
+    }
+
+    [Fact]
     public void ABrokenSceneLeavesTheCurrentSceneAsItWas()
     {
         using var content = TwoScenes();

@@ -1,4 +1,5 @@
 using System.Diagnostics;
+using Xunit.Abstractions;
 using Engine.Audio.Synthesis;
 using static Engine.Tests.Synthesis.SoundFixture;
 
@@ -7,6 +8,10 @@ namespace Engine.Tests.Synthesis;
 /// <summary>The game's own sound files and music, rendered through the asset database as the game loads them.</summary>
 public class ContentSoundTests
 {
+    readonly ITestOutputHelper _output;
+
+    public ContentSoundTests(ITestOutputHelper output) { _output = output; }
+
     static World ContentWorld() => new(new WorldOptions { contentRoot = contentRoot });
 
     public static TheoryData<string> SoundFiles()
@@ -88,6 +93,11 @@ public class ContentSoundTests
         float join = MathF.Abs(s[0] - s[^1]);
         float typical = StepQuantile(s, 0.99);
         Assert.True(join <= typical, $"step across the loop {join} against a typical step of {typical}");
+        // Nor larger than the steps just either side of the loop point, where a cut-off release would show.
+        float nearby = 0;
+        for (int i = 1; i < 400; i++)
+            nearby = MathF.Max(nearby, MathF.Max(MathF.Abs(s[i] - s[i - 1]), MathF.Abs(s[^i] - s[^(i + 1)])));
+        Assert.True(join <= nearby, $"step across the loop {join} against steps of up to {nearby} around it");
 
         // The music is present throughout, with no gap longer than a beat and a half.
         for (float t = 0; t + 0.9f < clip.length; t += 0.9f)
@@ -97,14 +107,15 @@ public class ContentSoundTests
     [Fact]
     public void RenderingEverySoundAndTheMusicIsFast()
     {
-        // Measured around 0.3 s in Release and 1 s in Debug; the bound is loose for a shared machine but would still
-        // catch a tenfold slowdown.
+        // Measured at about 0.2 s in Release and 0.35 s in Debug, from cold; the bound leaves room for a shared machine
+        // and would still catch a tenfold slowdown.
         var assets = ContentWorld().assets;
         var paths = ContentFiles("sounds", ".sfx").Concat(ContentFiles("music", ".tune")).ToList();
         var watch = Stopwatch.StartNew();
         foreach (var p in paths) assets.Load<AudioClip>(p);
         watch.Stop();
-        Assert.True(watch.Elapsed.TotalSeconds < 6, $"rendering took {watch.Elapsed.TotalMilliseconds:0} ms");
+        _output.WriteLine($"{paths.Count} files rendered in {watch.Elapsed.TotalMilliseconds:0} ms");
+        Assert.True(watch.Elapsed.TotalSeconds < 3, $"rendering took {watch.Elapsed.TotalMilliseconds:0} ms");
     }
 
     [Fact]

@@ -16,6 +16,7 @@ public sealed class FileErrorTests : IDisposable
         { "{\n  \"waveform\": \"sine\",\n  \"frequncy\": 300,\n}", 3, "frequncy", "did you mean 'frequency'" },
         { "{\n  \"waveform\": \"sqare\",\n}", 2, "waveform", "did you mean 'square'" },
         { "{ \"duty\": 1.5 }", 1, "duty", "out of range" },
+        { "{\n \"volume\": 1e999\n}", 2, "volume", "too large" },
         { "{\n \"layers\": [\n  { \"waveform\": \"sine\" },\n  { \"envelope\": {\n     \"attack\": \"fast\" } }\n ]\n}", 5, "layers[1].envelope.attack", "should be a number" },
         { "{\n \"layers\": [\n  { \"envelope\": { \"atack\": 0.1 } }\n ]\n}", 3, "layers[0].envelope.atack", "did you mean 'attack'" },
         { "{\n \"waveform\": \"sine\",\n \"layers\": [ { } ]\n}", 2, "waveform", "inside its layers" },

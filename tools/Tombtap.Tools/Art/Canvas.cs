@@ -115,26 +115,6 @@ public sealed class Canvas
         Remap(c => cache.TryGetValue(c, out var m) ? m : cache[c] = palette.Mix(c, dark, amount));
     }
 
-    /// <summary>A copy turned by a multiple of 90 degrees clockwise about the centre (square canvases keep their size).</summary>
-    public Canvas Rotated90(int quarterTurns)
-    {
-        int q = ((quarterTurns % 4) + 4) % 4;
-        var r = new Canvas(palette, q % 2 == 0 ? width : height, q % 2 == 0 ? height : width);
-        for (int y = 0; y < height; y++)
-            for (int x = 0; x < width; x++)
-            {
-                var (nx, ny) = q switch
-                {
-                    0 => (x, y),
-                    1 => (height - 1 - y, x),
-                    2 => (width - 1 - x, height - 1 - y),
-                    _ => (y, width - 1 - x),
-                };
-                r.Set(nx, ny, Get(x, y));
-            }
-        return r;
-    }
-
     /// <summary>A copy of a rectangle of this canvas.</summary>
     public Canvas Crop(int x, int y, int w, int h)
     {
@@ -145,7 +125,4 @@ public sealed class Canvas
     }
 
     public Canvas Clone() => Crop(0, 0, width, height);
-
-    /// <summary>True when no pixel is opaque.</summary>
-    public bool isEmpty => Array.TrueForAll(_pixels, p => p == 0);
 }

@@ -24,7 +24,8 @@ public static class ContactSheet
         if (only == null || only == "mockup")
         {
             rows.Add(("MOCKUP", new(), true));
-            rows.Add(("", new() { (Mockup.Render(build), 0f) }, false));
+            rows.Add(("HALL", new() { (Mockup.Render(build), 0f) }, false));
+            rows.Add(("CRYPT", new() { (Mockup.Render(build, crypt: true), 0f) }, false));
         }
         foreach (var a in build.animations)
         {

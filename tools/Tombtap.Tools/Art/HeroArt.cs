@@ -67,7 +67,7 @@ public static class HeroArt
 
         // Climbing: from behind, hands reaching up in turn, a foot lifted on each rung.
         var climbUp = new Pose { view = View.Back, armF = 165, foreF = 175, armB = 60, foreB = 130, liftB = 2.5f };
-        var climbMid = new Pose { view = View.Back, armF = 120, foreF = 160, armB = 120, foreB = 160, liftF = 1, liftB = 1 };
+        var climbMid = new Pose { view = View.Back, armF = 120, foreF = 160, armB = 120, foreB = 160 };
         var climbOther = climbUp with { armF = 60, foreF = 130, armB = 165, foreB = 175, liftB = 0, liftF = 2.5f };
         Add(b, s, "climb", new[] { climbUp, climbMid, climbOther, climbMid });
         anim.State("Climbing").Frames(sheet, Names("climb", 4), new() { [0] = "AnimationLeftLadderFootstepEvent", [2] = "AnimationRightLadderFootstepEvent" })

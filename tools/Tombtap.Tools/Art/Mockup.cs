@@ -5,10 +5,11 @@ public static class Mockup
 {
     public const int width = 320, height = 180;
 
-    public static Canvas Render(ArtBuild b)
+    /// <summary>The hall with its decorations, or the crypt with its own.</summary>
+    public static Canvas Render(ArtBuild b, bool crypt = false)
     {
         var c = b.NewCanvas(width, height);
-        var hall = b.Sprite("background", "hall").image;
+        var hall = b.Sprite("background", crypt ? "crypt" : "hall").image;
         for (int y = 0; y < height; y += hall.height)
             for (int x = 0; x < width; x += hall.width) c.Blit(hall, x, y);
 
@@ -39,12 +40,24 @@ public static class Mockup
             c.Blit(sp.image, x, y);
         }
 
-        Put("decor", "torch_1", 72, 40);
-        Put("decor", "torch_3", 248, 40);
-        Put("decor", "vine_long", 150, 16);
-        Put("decor", "glyph_eye", 200, 56);
-        Put("decor", "crack_a", 40, 120);
-        Put("decor", "glyph_sun_glow", 280, 120);
+        if (crypt)
+        {
+            Put("decor", "brazier_1", 72, 44);
+            Put("decor", "brazier_2", 248, 44);
+            Put("decor", "roots", 150, 16);
+            Put("decor", "glyph_bird_glow", 200, 56);
+            Put("decor", "crack_b", 40, 120);
+            Put("decor", "crack_a", 280, 112);
+        }
+        else
+        {
+            Put("decor", "torch_1", 72, 40);
+            Put("decor", "torch_3", 248, 40);
+            Put("decor", "vine_long", 150, 16);
+            Put("decor", "glyph_eye", 200, 56);
+            Put("decor", "crack_a", 40, 120);
+            Put("decor", "glyph_sun", 280, 120);
+        }
 
         for (int ty = 0; ty < map.Length; ty++)
             for (int tx = 0; tx < map[ty].Length; tx++)
@@ -53,7 +66,7 @@ public static class Mockup
                 {
                     int mask = (Solid(tx, ty - 1) ? 0 : TempleArt.north) | (Solid(tx + 1, ty) ? 0 : TempleArt.east)
                              | (Solid(tx, ty + 1) ? 0 : TempleArt.south) | (Solid(tx - 1, ty) ? 0 : TempleArt.west);
-                    c.Blit(b.Sprite("temple", $"ground_{mask}").image, tx * 16, ty * 16);
+                    c.Blit(b.Sprite("temple", $"{(crypt ? "wall" : "ground")}_{mask}").image, tx * 16, ty * 16);
                 }
                 else if (map[ty][tx] == '=')
                 {

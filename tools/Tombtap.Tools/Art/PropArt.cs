@@ -297,7 +297,7 @@ public static class PropArt
             c.Set((int)MathF.Floor(frayed.X), (int)MathF.Floor(frayed.Y), 'L');
             c.Outline();
             // The iron ring it hangs from.
-            c.Draw(w / 2 - 2, 0, "k22k", "k1.k"[..4].Replace('.', '1'));
+            c.Draw(w / 2 - 2, 0, "k22k", "k11k");
             s.Add($"swing_{i}", c, 0.5f, 1f);
             var hand = dir * (ropeHand / SpriteSheet.pixelsPerUnit);
             hands.Append("    { \"_sprite\": \"sprites/rope#swing_").Append(i).Append("\", \"_playerPosition\": [")
@@ -354,7 +354,7 @@ public static class PropArt
             Flame(fire, 16, 22, i, 1.3f);
             fire.Outline('R');
             c.Blit(fire, 0, 0);
-            c.Draw(13, 21, "kttlk", ".klLk"[..5], ".kLk.", ".klk.", ".kLk.", "k222k", "k3k3k", "..k..");
+            c.Draw(13, 21, "kttlk", ".klLk", ".kLk.", ".klk.", ".kLk.", "k222k", "k3k3k", "..k..");
             c.Draw(14, 29, "k2k");
             s.Add($"torch_{i}", c, 0.5f, 0.5f);
         }

@@ -124,7 +124,7 @@ public static class Puppet
 
     static void DrawStraightLeg(Pen pen, Vector2 hip, float lift, char cloth)
     {
-        var ankle = new Vector2(hip.X, hip.Y - thigh - shin + 1.2f + lift);
+        var ankle = new Vector2(hip.X, hip.Y - thigh - shin + 0.4f + lift);
         pen.Capsule(hip, ankle, 1.05f, cloth);
         pen.Capsule(ankle + new Vector2(0, 1.2f), ankle + new Vector2(0, -0.3f), 1.0f, 'L');
     }

@@ -2,8 +2,9 @@ namespace Tools.Art;
 
 /// <summary>
 /// The temple's solid pieces (sheet "temple"): ground and wall tiles for every combination of open sides,
-/// nine-slice blocks, and the wooden platform's caps and fill; and the back-wall pictures (sheet "background").
-/// Textures are functions of the world pixel, so any tile meets any other without a seam.
+/// and the wooden platform's caps and fill; and the back-wall pictures (sheet "background").
+/// Textures are functions of the world pixel with a 16-pixel period, so any tile meets any other without a seam and
+/// any tile drawn in tiled mode over a whole number of units repeats without one.
 /// </summary>
 public static class TempleArt
 {
@@ -23,15 +24,6 @@ public static class TempleArt
                 Paint(c, 0, 0, tile, tile, mask, texture, moss);
                 s.Add($"{family}_{mask}", c, 0.5f, 0.5f);
             }
-            // A 3x3-tile block to nine-slice: 16-pixel borders, a middle that tiles.
-            var block = b.NewCanvas(tile * 3, tile * 3);
-            for (int ty = 0; ty < 3; ty++)
-                for (int tx = 0; tx < 3; tx++)
-                {
-                    int mask = (ty == 0 ? north : 0) | (ty == 2 ? south : 0) | (tx == 0 ? west : 0) | (tx == 2 ? east : 0);
-                    Paint(block, tx * tile, ty * tile, tile, tile, mask, texture, moss);
-                }
-            s.Add($"{family}_block", block, 0.5f, 0.5f, new[] { tile, tile, tile, tile });
         }
         Platform(b, s);
         Backgrounds(b);
@@ -75,8 +67,29 @@ public static class TempleArt
 
     static char Lighter(char k) => k switch { '1' => '2', '2' => '3', '3' => '4', '4' => '5', _ => k };
 
-    /// <summary>Big dressed stones, 16x8 with rows offset by half a stone.</summary>
-    public static char Ashlar(int x, int y) => Stone(x, y, 16, 8, 1);
+    /// <summary>Dressed stones in three courses of uneven height and length, repeating every 16 pixels.</summary>
+    public static char Ashlar(int x, int y)
+    {
+        int mx = Mod(x, 16), my = Mod(y, 16);
+        // Course tops, heights and joint columns within the 16-pixel period.
+        int course = my < 5 ? 0 : my < 11 ? 1 : 2;
+        int top = course == 0 ? 0 : course == 1 ? 5 : 11, h = course == 1 ? 6 : 5;
+        int[] joints = course == 0 ? new[] { 3 } : course == 1 ? new[] { 10 } : new[] { 6, 14 };
+        int start = joints[^1] - 16;
+        foreach (var j in joints) if (j <= mx) start = j;
+        int end = 16 + joints[0];
+        foreach (var j in joints) if (j > mx) { end = j; break; }
+        int bx = mx - start, bw = end - start, by = my - top;
+        int id = (int)(Noise.Hash(course, Mod(start, 16), 1) % 5);
+        if (by == h - 1 || bx == bw - 1) return '1';
+        if (by == 0 && bx == 0) return '6';
+        if (by == 0 || bx == 0) return '5';
+        if (by == h - 2 || bx == bw - 2) return id == 0 ? '2' : '3';
+        float n = Noise.Value(mx, my, 1);
+        if (n < 0.07f) return '3';
+        if (n > 0.95f) return '5';
+        return id == 0 ? '3' : '4';
+    }
 
     /// <summary>Small bricks, 8x4.</summary>
     public static char Bricks(int x, int y) => Stone(x, y, 8, 4, 2);
@@ -134,7 +147,7 @@ public static class TempleArt
             // A rope lashing and a stone corbel hold each end.
             int lx = side == 0 ? 3 : 4;
             for (int y = 0; y < 5; y++) cap.Set(lx, y, y % 2 == 0 ? 'e' : 'E');
-            cap.Draw(side == 0 ? 2 : 1, 5, "k55k", ".k4k"[..4]);
+            cap.Draw(side == 0 ? 2 : 1, 5, "k55k", ".k4k");
             cap.Draw(side == 0 ? 2 : 1, 6, "k43k");
             cap.Draw(side == 0 ? 3 : 2, 7, "kk");
             s.Add(side == 0 ? "platform_left" : "platform_right", cap, 0.5f, 1f);

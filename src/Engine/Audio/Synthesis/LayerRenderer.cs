@@ -25,11 +25,11 @@ internal static class LayerRenderer
 
     /// <summary>
     /// Adds the layer, started at <paramref name="frequency"/> hertz and held for <paramref name="sustainSeconds"/>, into
-    /// <paramref name="output"/> from sample <paramref name="start"/>, scaled by <paramref name="gain"/>. With
-    /// <paramref name="wrap"/> what runs past the end goes on from the start (a loop); without, it is cut off.
+    /// <paramref name="output"/> from sample <paramref name="start"/>, scaled by <paramref name="gain"/>; what would run
+    /// past the end of the buffer is cut off.
     /// </summary>
     [MethodImpl(MethodImplOptions.AggressiveOptimization)]
-    public static unsafe void Render(LayerSettings s, float frequency, float sustainSeconds, int seed, float[] output, int start, bool wrap, float gain, int sampleRate)
+    public static unsafe void Render(LayerSettings s, float frequency, float sustainSeconds, int seed, float[] output, int start, float gain, int sampleRate)
     {
         var env = s.envelope;
         float attack = MathF.Max(env.attack, MinimumAttackSeconds);
@@ -37,9 +37,7 @@ internal static class LayerRenderer
         float holdEnd = attack + sustainSeconds;
         float end = holdEnd + decay;
         int count = LengthInSamples(env, sustainSeconds, sampleRate);
-        int length = output.Length;
-        if (wrap) start = ((start % length) + length) % length;
-        else count = Math.Min(count, length - start);
+        count = Math.Min(count, output.Length - start);
         float invRate = 1f / sampleRate;
         float nyquistGuard = sampleRate * 0.45f;
         float baseSemitones = s.transpose + s.detune / 100f;
@@ -114,18 +112,10 @@ internal static class LayerRenderer
                 float gainAtEnd = volume * Level(env, t1, attack, holdEnd, end, decay, sustainSeconds) * Tremolo(s.tremolo, t1);
                 float a = gainAtStart;
                 float da = (gainAtEnd - gainAtStart) / n;
-                int at = start + blockStart;
-                if (at >= length) at -= length * (at / length);
-                int first = Math.Min(n, length - at);
-                float* target = outputStart + at;
-                for (int i = 0; i < first; i++)
+                float* target = outputStart + start + blockStart;
+                for (int i = 0; i < n; i++)
                 {
                     target[i] += block[i] * a;
-                    a += da;
-                }
-                for (int i = first; i < n; i++)
-                {
-                    outputStart[i - first] += block[i] * a;
                     a += da;
                 }
                 gainAtStart = gainAtEnd;

@@ -18,15 +18,20 @@ public static class MusicSequencer
     static readonly string[] InstrumentFields = { "layers" };
     static readonly int[] NoteValues = { 1, 2, 4, 8, 16, 32 };
 
+    // The loop is cut into this many stretches of time that render side by side, each note in the stretch where it
+    // starts. The count is fixed, not the machine's core count, so the sums and the samples are the same everywhere.
+    const int Stretches = 16;
+
     /// <summary>Renders the loop at <see cref="SoundSynthesizer.sampleRate"/>, scaled to its peak.</summary>
     public static float[] Render(TuneSettings tune)
     {
         const int rate = SoundSynthesizer.sampleRate;
         double samplesPerBeat = rate * 60.0 / tune.tempo;
         int length = Math.Max(1, (int)Math.Round(tune.beats * samplesPerBeat));
-        var output = new float[length];
         float secondsPerBeat = 60f / tune.tempo;
 
+        var stretches = new List<Sounding>[Stretches];
+        for (int k = 0; k < Stretches; k++) stretches[k] = new List<Sounding>();
         for (int v = 0; v < tune.voices.Count; v++)
         {
             var voice = tune.voices[v];
@@ -46,14 +51,49 @@ public static class MusicSequencer
                         float hold = MathF.Max(0f, heldSeconds - layer.envelope.attack);
                         if (!layer.envelope.sustainFollowsNote) hold = MathF.Min(hold, layer.envelope.sustain);
                         int seed = SoundSynthesizer.NoiseSeed(tune.seed, ((v * 100003 + n) * 17 + h) * 31 + l);
-                        LayerRenderer.Render(layer, frequency, hold, seed, output, noteStart + (int)Math.Round(layer.delay * rate), wrap: true, voice.volume, rate);
+                        int start = Wrap(noteStart + (int)Math.Round(layer.delay * rate), length);
+                        int samples = LayerRenderer.LengthInSamples(layer.envelope, hold, rate);
+                        stretches[(int)((long)start * Stretches / length)].Add(new Sounding(layer, frequency, hold, seed, voice.volume, start, samples));
                     }
                 }
+            }
+        }
+
+        var parts = new (int start, float[] samples)[Stretches];
+        Parallel.For(0, Stretches, k => parts[k] = RenderStretch(stretches[k], (int)((long)k * length / Stretches), rate));
+
+        // What rings on past the loop's end is folded onto its start, as it would sound when the loop plays on.
+        var output = new float[length];
+        foreach (var (start, samples) in parts)
+        {
+            int at = start, i = 0;
+            while (i < samples.Length)
+            {
+                int run = Math.Min(samples.Length - i, length - at);
+                var target = output.AsSpan(at, run);
+                var source = samples.AsSpan(i, run);
+                for (int j = 0; j < run; j++) target[j] += source[j];
+                i += run;
+                at = 0;
             }
         }
         SoundSynthesizer.Normalise(output, tune.peakDecibels);
         return output;
     }
+
+    readonly record struct Sounding(LayerSettings layer, float frequency, float hold, int seed, float gain, int start, int samples);
+
+    static (int, float[]) RenderStretch(List<Sounding> soundings, int stretchStart, int rate)
+    {
+        int end = 0;
+        foreach (var s in soundings) end = Math.Max(end, s.start - stretchStart + s.samples);
+        var buffer = new float[end];
+        foreach (var s in soundings)
+            LayerRenderer.Render(s.layer, s.frequency, s.hold, s.seed, buffer, s.start - stretchStart, s.gain, rate);
+        return (stretchStart, buffer);
+    }
+
+    static int Wrap(int sample, int length) => ((sample % length) + length) % length;
 
     /// <summary>Loads a ".tune" file: reads its notes and renders the loop.</summary>
     [AssetImporter(".tune")]

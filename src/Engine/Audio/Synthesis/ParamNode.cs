@@ -118,7 +118,9 @@ internal sealed class ParamNode
             case JsonTokenType.String:
                 return new ParamNode(JsonValueKind.String, line, path) { text = reader.GetString()! };
             case JsonTokenType.Number:
-                return new ParamNode(JsonValueKind.Number, line, path) { number = reader.GetDouble() };
+                if (!reader.TryGetDouble(out double number) || !double.IsFinite(number))
+                    throw new ContentException(file, line, path, "the number is too large");
+                return new ParamNode(JsonValueKind.Number, line, path) { number = number };
             case JsonTokenType.True:
                 return new ParamNode(JsonValueKind.True, line, path);
             case JsonTokenType.False:

@@ -26,7 +26,7 @@ public static class SoundSynthesizer
         {
             var layer = settings.layers[i];
             int start = (int)MathF.Round(layer.delay * sampleRate);
-            LayerRenderer.Render(layer, layer.frequency, layer.envelope.sustain, NoiseSeed(settings.seed, i), samples, start, wrap: false, 1f, sampleRate);
+            LayerRenderer.Render(layer, layer.frequency, layer.envelope.sustain, NoiseSeed(settings.seed, i), samples, start, 1f, sampleRate);
         }
         if (settings.loop) samples = FoldLoop(samples, (int)(settings.crossfadeSeconds * sampleRate));
         else Fade(samples, FadeInSeconds, FadeOutSeconds);

@@ -7,4 +7,10 @@ namespace Engine.Tests.Content
 namespace Engine.Tests.Content.Other
 {
     public sealed class Twin : Engine.Component { }
+
+    public static class Holder
+    {
+        /// <summary>Named "Holder.Twin": nested types do not take part in bare short names.</summary>
+        public sealed class Twin : Engine.Component { }
+    }
 }
