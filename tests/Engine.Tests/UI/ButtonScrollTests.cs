@@ -73,6 +73,11 @@ public class ButtonScrollTests
         world.Step(1 / 60f);
         Assert.Equal(0, target.presses);
         Assert.False(button.IsInteractable());
+
+        // A group that only lets taps through leaves the button interactable (it just cannot be reached).
+        group.interactable = true;
+        group.blocksRaycasts = false;
+        Assert.True(button.IsInteractable());
     }
 
     [Fact]
