@@ -11,6 +11,7 @@ internal static class WindowHost
 
     public static int Run(GameOptions options, string? contentRoot, string dataFolder, string firstScene, Engine.Log log)
     {
+        // Raylib's warnings stay (shader and file trouble); a missing sound device is reported once by the game itself.
         Rl.SetTraceLogLevel(TraceLogLevel.Warning);
         Rl.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint | ConfigFlags.HighDpiWindow);
         Rl.InitWindow(options.width, options.height, "Tombtap");
@@ -24,6 +25,7 @@ internal static class WindowHost
         WindowIcon.Apply();
         if (options.fullscreen) Rl.ToggleBorderlessWindowed();
 
+        AlsaQuiet.Apply();
         Rl.InitAudioDevice();
         bool sound = Rl.IsAudioDeviceReady();
         if (!sound) log.Line("No sound device: the game runs silent");

@@ -3,8 +3,8 @@ using Engine;
 namespace Game;
 
 /// <summary>
-/// The root of a level: registers as the current level, works out the level's box once from its active sprites and
-/// limits, and kills the hero when it leaves the box.
+/// The root of a level: registers as the current level, works out the level's box once from its active sprites (and
+/// tiled blocks) and limits, and kills the hero when it leaves the box.
 /// </summary>
 public class Level : Component
 {
@@ -12,6 +12,7 @@ public class Level : Component
 
     static readonly List<SpriteRenderer> _spriteBuffer = new();
     static readonly List<LevelBoundsLimit> _limitBuffer = new();
+    static readonly List<TiledBlock> _blockBuffer = new();
 
     /// <summary>The level in play; a later level takes over only once the old one is destroyed.</summary>
     public static Level? current { get; internal set; }
@@ -35,6 +36,11 @@ public class Level : Component
         gameObject.GetComponentsInChildren(_spriteBuffer);
         foreach (var sprite in _spriteBuffer) box.Encapsulate(sprite.bounds);
         _spriteBuffer.Clear();
+        // Tiled blocks make their sprites when they are created, after the level; they report their box themselves.
+        _blockBuffer.Clear();
+        gameObject.GetComponentsInChildren(_blockBuffer);
+        foreach (var block in _blockBuffer) box.Encapsulate(block.bounds);
+        _blockBuffer.Clear();
 
         float top = float.PositiveInfinity, bottom = float.NegativeInfinity;
         _limitBuffer.Clear();
