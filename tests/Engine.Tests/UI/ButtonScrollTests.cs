@@ -183,3 +183,19 @@ public class WheelTests
         Assert.Equal(150, content.transform.localPosition.Y, 3);
     }
 }
+
+public class SmallContentTests
+{
+    [Fact]
+    public void ContentSmallerThanTheViewDoesNotMoveOnThatAxis()
+    {
+        var (world, canvas) = UiFixture.Canvas();
+        var view = UiFixture.Graphic<PlainBox>(world, "view", canvas.transform, new Vector2(200, 100));
+        var scroll = view.gameObject.AddComponent<ScrollRect>();
+        var content = UiFixture.Rect(world, "content", view.transform, new Vector2(150, 300), new Vector2(10, 0));
+        scroll.content = content;
+        scroll.Scroll(new Vector2(30, 500));
+        // Narrower than the view: x stays; taller: y moves and stops with the content's bottom at the view's (−50 + 150).
+        Assert.Equal(new Vector2(10, 100), content.transform.localPosition.Xy());
+    }
+}
