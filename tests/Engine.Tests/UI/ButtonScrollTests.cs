@@ -5,19 +5,19 @@ namespace Engine.Tests.UI;
 
 public class ButtonScrollTests
 {
-    sealed class Target : Component
+    sealed class ClickTarget : Component
     {
         public int presses;
         public void OnPressed() => presses++;
     }
 
-    static (World world, Button button, Target target) ButtonScene()
+    static (World world, Button button, ClickTarget target) ButtonScene()
     {
         var (world, canvas) = UiFixture.Canvas();
         var image = UiFixture.Graphic<PlainBox>(world, "button", canvas.transform, new Vector2(100, 40));
         var button = image.gameObject.AddComponent<Button>();
-        var target = world.CreateObject("screen").AddComponent<Target>();
-        button.onClick.calls.Add(new UiCall { target = target.gameObject, method = nameof(Target.OnPressed) });
+        var target = world.CreateObject("screen").AddComponent<ClickTarget>();
+        button.onClick.calls.Add(new UiCall { target = target.gameObject, method = nameof(ClickTarget.OnPressed) });
         world.Step(1 / 60f);
         return (world, button, target);
     }
@@ -95,7 +95,7 @@ public class ButtonScrollTests
         b.Press(); // does nothing, does not throw
     }
 
-    static (World world, ScrollRect scroll, RectTransform content, Button button, Target target) ScrollScene()
+    static (World world, ScrollRect scroll, RectTransform content, Button button, ClickTarget target) ScrollScene()
     {
         var (world, canvas) = UiFixture.Canvas();
         var view = UiFixture.Graphic<PlainBox>(world, "view", canvas.transform, new Vector2(200, 100));
@@ -106,7 +106,7 @@ public class ButtonScrollTests
         scroll.content = content;
         var b = UiFixture.Graphic<PlainBox>(world, "item", content.transform, new Vector2(50, 50));
         var button = b.gameObject.AddComponent<Button>();
-        var target = world.CreateObject("t").AddComponent<Target>();
+        var target = world.CreateObject("t").AddComponent<ClickTarget>();
         button.onClick.AddListener(target.OnPressed);
         world.Step(1 / 60f);
         return (world, scroll, content, button, target);
