@@ -65,7 +65,7 @@ internal static class WindowHost
                 var screen = new Vector2(Math.Max(1, Rl.GetScreenWidth()), Math.Max(1, Rl.GetScreenHeight()));
                 var pixelScale = new Vector2(size.x / screen.X, size.y / screen.Y);
                 if (input.Poll(pixelScale)) Rl.ToggleBorderlessWindowed();
-                uiPointer.Poll(world.input, pixelScale);
+                uiPointer.Poll(world, pixelScale);
                 world.screenSize = RenderSize();
                 if (focused)
                 {

@@ -36,6 +36,9 @@ public sealed class UiScreenshotTests : IDisposable
             (20, 20, "dimmed clear colour", 24, 40, 56),
             (430, 470, "the green button, dimmed", 29, 69, 37),
             (850, 470, "the red button, dimmed", 69, 29, 29),
+            // The panel is ui/frames#panel sliced with 2 units (4 pixels) a sprite pixel, from window (320, 160).
+            (329, 165, "panel frame, sprite pixel (2, 1), dimmed", 61, 49, 47),
+            (360, 400, "panel middle, stretched, dimmed", 23, 17, 25),
         };
         foreach (var (x, y, what, er, eg, eb) in expected)
         {

@@ -25,6 +25,8 @@ public sealed class DebugGui : IScreenDrawer, IPointerReceiver, IPointerTracker
     Vector2 _downPos, _upPos, _heldPos, _dragAccum;
     int _controlId, _activeControl = -1, _activeScroll = -1;
 
+    float _wheel;
+    Vector2 _wheelPos;
     bool _inScroll;
     Rect _scrollClip;
     Vector2 _scrollOrigin;
@@ -106,6 +108,16 @@ public sealed class DebugGui : IScreenDrawer, IPointerReceiver, IPointerTracker
         _upPos = p;
     }
 
+    /// <summary>Pixels a scroll view moves for one notch of a mouse wheel.</summary>
+    public float wheelStepPixels { get; set; } = 60f;
+
+    /// <summary>A mouse wheel turned over a window point: the scroll view under it moves in the next pass (positive notches show what is above).</summary>
+    public void ScrollWheel(Vector2 screenPosition, float notches)
+    {
+        _wheel += notches;
+        _wheelPos = screenPosition;
+    }
+
     // ---- the pass ----
 
     void IScreenDrawer.DrawScreen(DrawList list, Vector2Int screenSize) => RunPass(list);
@@ -121,6 +133,7 @@ public sealed class DebugGui : IScreenDrawer, IPointerReceiver, IPointerTracker
         _list = null;
         _downPending = false;
         _dragAccum = Vector2.Zero;
+        _wheel = 0f;
         if (_upPending)
         {
             _upPending = false;
@@ -177,6 +190,7 @@ public sealed class DebugGui : IScreenDrawer, IPointerReceiver, IPointerTracker
         int id = _controlId++;
         if (_downPending && position.Contains(_downPos)) _activeScroll = id;
         if (_activeScroll == id && _dragging) scrollPosition -= _dragAccum;
+        if (_wheel != 0f && position.Contains(_wheelPos)) scrollPosition.Y -= _wheel * wheelStepPixels;
         float maxX = MathF.Max(0f, viewRect.width - position.width);
         float maxY = MathF.Max(0f, viewRect.height - position.height);
         scrollPosition = new Vector2(Math.Clamp(scrollPosition.X, 0f, maxX), Math.Clamp(scrollPosition.Y, 0f, maxY));

@@ -8,4 +8,7 @@ public sealed partial class World
 
     /// <summary>The immediate-mode debug UI, drawn over everything.</summary>
     public DebugGui debugGui => _debugGui ??= new DebugGui(this);
+
+    /// <summary>The debug UI when something has used it, without making one.</summary>
+    internal DebugGui? debugGuiIfCreated => _debugGui;
 }

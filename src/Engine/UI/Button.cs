@@ -43,7 +43,7 @@ public class Button : UIBehaviour, IPointerDownHandler, IPointerUpHandler
     public bool isPressed => _pressed;
 
     /// <summary>Interactable, and no canvas group above forbids it.</summary>
-    public bool IsInteractable() => _interactable && CanvasGroup.Allows(transform, true);
+    public bool IsInteractable() => _interactable && CanvasGroup.AllowsInteraction(transform);
 
     protected internal override void OnCreate()
     {

@@ -8,7 +8,7 @@ namespace Engine.UI;
 /// canvas units to window pixels with the origin at the window's lower left, +y up. Canvases draw in order of
 /// <see cref="sortingOrder"/>, then hierarchy order; later ones are on top and take taps first.
 /// A canvas placed under another canvas is part of that one's tree; disabling it hides its subtree.
-/// Put root canvases at the top of the hierarchy (their transform is set by the canvas).
+/// A root canvas sets its own transform; objects above it should not be scaled or turned.
 /// </summary>
 public sealed class Canvas : UIBehaviour
 {
@@ -68,7 +68,7 @@ public sealed class Canvas : UIBehaviour
         _appliedScreen = screen;
         _appliedScale = s;
         var t = transform;
-        t.localPosition = new Vector3(screen.x * 0.5f, screen.y * 0.5f, 0f);
+        t.position = new Vector3(screen.x * 0.5f, screen.y * 0.5f, 0f);
         t.localScale = new Vector3(s, s, 1f);
         t.localRotation = Quaternion.Identity;
         rt.pivot = new Vector2(0.5f, 0.5f);

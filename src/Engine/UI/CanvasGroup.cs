@@ -34,15 +34,14 @@ public sealed class CanvasGroup : UIBehaviour
         return a;
     }
 
-    /// <summary>False when an enabled group at or above t does not block taps (or is not interactable, when asked).</summary>
-    public static bool Allows(Transform t, bool needInteractable)
+    /// <summary>False when an enabled group at or above t (up to one that ignores its parents) is not interactable.</summary>
+    public static bool AllowsInteraction(Transform t)
     {
         for (Transform? p = t; p != null; p = p.parent)
         {
             var g = p.gameObject.GetComponent<CanvasGroup>();
             if (g == null || !g.enabled) continue;
-            if (!g._blocksRaycasts) return false;
-            if (needInteractable && !g._interactable) return false;
+            if (!g._interactable) return false;
             if (g._ignoreParentGroups) break;
         }
         return true;

@@ -48,41 +48,46 @@ public sealed class ScrollRect : UIBehaviour, IDragHandler, IPointerDownHandler
     public void Scroll(Vector2 delta)
     {
         if (_content == null) return;
-        if (!_horizontal) delta.X = 0f;
-        if (!_vertical) delta.Y = 0f;
+        var (cMin, cMax, vr) = ContentInView();
+        // Content smaller than the view along an axis has nowhere to scroll on it.
+        if (!_horizontal || cMax.X - cMin.X <= vr.width) delta.X = 0f;
+        if (!_vertical || cMax.Y - cMin.Y <= vr.height) delta.Y = 0f;
+        if (delta == Vector2.Zero) return;
         var t = _content.transform;
         var p = t.localPosition;
         t.localPosition = new Vector3(p.X + delta.X, p.Y + delta.Y, p.Z);
-        Clamp(delta);
+        Clamp();
     }
 
-    /// <summary>Keeps content larger than the viewport covering it; axes that did not move are left alone when smaller.</summary>
-    void Clamp(Vector2 moved)
+    /// <summary>The content's rectangle in the viewport's space, and the viewport's own rectangle.</summary>
+    (Vector2 min, Vector2 max, Rect view) ContentInView()
+    {
+        var view = viewport!;
+        var ct = _content!.transform;
+        var cr = _content.rect;
+        var a = view.transform.InverseTransformPoint(ct.TransformPoint(new Vector3(cr.min, 0)));
+        var b = view.transform.InverseTransformPoint(ct.TransformPoint(new Vector3(cr.max, 0)));
+        return (Vector2.Min(new Vector2(a.X, a.Y), new Vector2(b.X, b.Y)), Vector2.Max(new Vector2(a.X, a.Y), new Vector2(b.X, b.Y)), view.rect);
+    }
+
+    /// <summary>Keeps content larger than the viewport covering it, on each axis where it is larger.</summary>
+    void Clamp()
     {
         var view = viewport;
         if (_content == null || view == null) return;
-        var vr = view.rect;
-        var ct = _content.transform;
-        var cr = _content.rect;
-        // The content's rectangle in the viewport's space.
-        var a = view.transform.InverseTransformPoint(ct.TransformPoint(new Vector3(cr.min, 0)));
-        var b = view.transform.InverseTransformPoint(ct.TransformPoint(new Vector3(cr.max, 0)));
-        var cMin = Vector2.Min(new Vector2(a.X, a.Y), new Vector2(b.X, b.Y));
-        var cMax = Vector2.Max(new Vector2(a.X, a.Y), new Vector2(b.X, b.Y));
-        var fix = Vector2.Zero;
-        fix.X = AxisFix(cMin.X, cMax.X, vr.xMin, vr.xMax, moved.X);
-        fix.Y = AxisFix(cMin.Y, cMax.Y, vr.yMin, vr.yMax, moved.Y);
+        var (cMin, cMax, vr) = ContentInView();
+        var fix = new Vector2(AxisFix(cMin.X, cMax.X, vr.xMin, vr.xMax), AxisFix(cMin.Y, cMax.Y, vr.yMin, vr.yMax));
         if (fix == Vector2.Zero) return;
+        var ct = _content.transform;
         var worldFix = view.transform.TransformVector(new Vector3(fix, 0));
         var parent = ct.parent;
         var localFix = parent == null ? worldFix : Vector3.TransformNormal(worldFix, parent.worldToLocalMatrix);
         ct.localPosition += new Vector3(localFix.X, localFix.Y, 0);
     }
 
-    static float AxisFix(float cMin, float cMax, float vMin, float vMax, float moved)
+    static float AxisFix(float cMin, float cMax, float vMin, float vMax)
     {
-        if (cMax - cMin < vMax - vMin)
-            return moved == 0f ? 0f : -moved; // smaller than the view: a drag does not move it
+        if (cMax - cMin <= vMax - vMin) return 0f;
         if (cMin > vMin) return vMin - cMin;
         if (cMax < vMax) return vMax - cMax;
         return 0f;

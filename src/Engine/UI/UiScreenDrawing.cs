@@ -20,7 +20,7 @@ public sealed partial class UiSystem
 
     /// <summary>
     /// Turns UI geometry into the engine's screen commands: upright quads become sprites (textured) or rectangles,
-    /// clipped to their command's clip rectangle; turned quads become turned sprites; other triangles are filled
+    /// snapped to whole pixels and clipped to their command's clip rectangle; turned quads become turned sprites; other triangles are filled
     /// as one-pixel rows in their first vertex's colour.
     /// </summary>
     public void AppendTo(UiDrawList ui, DrawList list)
@@ -78,7 +78,8 @@ public sealed partial class UiSystem
             }
             return;
         }
-        float x0 = ul.position.X, x1 = ur.position.X, y0 = ul.position.Y, y1 = ll.position.Y;
+        // Upright quads land on whole window pixels, so pixel art and pixel text stay crisp at any canvas scale.
+        float x0 = MathF.Round(ul.position.X), x1 = MathF.Round(ur.position.X), y0 = MathF.Round(ul.position.Y), y1 = MathF.Round(ll.position.Y);
         bool mirrorX = x1 < x0;
         if (mirrorX) (x0, x1) = (x1, x0);
         if (y1 < y0) (y0, y1) = (y1, y0);

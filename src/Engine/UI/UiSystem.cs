@@ -25,8 +25,8 @@ public sealed partial class UiSystem : IPointerReceiver, IPointerTracker, IScree
 
     internal UiSystem(World world) { _world = world; }
 
-    /// <summary>Order of the UI among the world's pointer receivers.</summary>
-    public int pointerOrder { get; set; }
+    /// <summary>Order of the UI among the world's pointer receivers: above the world's own (it is drawn over them).</summary>
+    public int pointerOrder { get; set; } = 100;
 
     /// <summary>Pixels the pointer must move while held before a drag starts (and a button press is dropped).</summary>
     public float dragThresholdPixels { get; set; } = 10f;
@@ -307,6 +307,21 @@ public sealed partial class UiSystem : IPointerReceiver, IPointerTracker, IScree
                 case DragPhase.End: h.OnEndDrag(e); break;
             }
         }
+    }
+
+    /// <summary>Canvas units a scroll view moves for one notch of a mouse wheel.</summary>
+    public float wheelStep { get; set; } = 40f;
+
+    /// <summary>A mouse wheel turned over a window point; positive notches (away from the player) show what is above, or to the left.</summary>
+    public void ScrollWheel(Vector2 screenPosition, float notches)
+    {
+        var hit = Raycast(screenPosition);
+        if (hit == null) return;
+        var obj = FindUp<ScrollRect>(hit.transform);
+        var scroll = obj?.GetComponent<ScrollRect>();
+        if (scroll == null) return;
+        float d = notches * wheelStep;
+        scroll.Scroll(scroll.vertical ? new Vector2(0f, -d) : new Vector2(d, 0f));
     }
 
     // ---- drawing ----

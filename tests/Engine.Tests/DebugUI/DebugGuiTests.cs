@@ -101,6 +101,18 @@ public class DebugGuiTests
     }
 
     [Fact]
+    public void WheelScrollsTheListUnderThePointer()
+    {
+        var (world, gui, picker) = Scene();
+        gui.ScrollWheel(new Vector2(50, 300), -2f);
+        Frame(world);
+        Assert.Equal(120f, picker.scroll.Y);
+        gui.ScrollWheel(new Vector2(50, 300), 5f);
+        Frame(world);
+        Assert.Equal(0f, picker.scroll.Y);
+    }
+
+    [Fact]
     public void PressesOverTheDebugUiDoNotReachTheUiBelowAndDoOnceItHides()
     {
         var (world, _, picker) = Scene();
@@ -153,15 +165,14 @@ public class DebugGuiTests
     public void APassAllocatesNothing()
     {
         var (world, _, _) = Scene();
-        long before = 0;
-        for (int i = 0; i < 70; i++)
+        void PressDragRelease(int _)
         {
-            if (i == 10) before = GC.GetAllocatedBytesForCurrentThread();
             world.input.PushPointerDown(new Vector2(50, 400));
             world.input.PushPointerMove(new Vector2(50, 380));
             world.input.PushPointerUp(new Vector2(50, 380));
             Frame(world);
         }
-        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        for (int i = 0; i < 10; i++) PressDragRelease(i);
+        Assert.Equal(0, Engine.Tests.UI.AllocationProbe.SteadyBytes(PressDragRelease, 30));
     }
 }

@@ -260,9 +260,7 @@ public class DirectorTests
         world.Step(0f);
         director.Play();
         for (int i = 0; i < 10; i++) world.Step(1 / 60f);
-        long before = GC.GetAllocatedBytesForCurrentThread();
-        for (int i = 0; i < 200; i++) world.Step(1 / 60f);
-        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.Equal(0, Engine.Tests.UI.AllocationProbe.SteadyBytes(_ => world.Step(1 / 60f), 60));
     }
 
     sealed class RecordingTrackQuiet : TrackAsset

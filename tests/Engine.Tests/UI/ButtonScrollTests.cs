@@ -5,19 +5,19 @@ namespace Engine.Tests.UI;
 
 public class ButtonScrollTests
 {
-    sealed class Target : Component
+    sealed class ClickTarget : Component
     {
         public int presses;
         public void OnPressed() => presses++;
     }
 
-    static (World world, Button button, Target target) ButtonScene()
+    static (World world, Button button, ClickTarget target) ButtonScene()
     {
         var (world, canvas) = UiFixture.Canvas();
         var image = UiFixture.Graphic<PlainBox>(world, "button", canvas.transform, new Vector2(100, 40));
         var button = image.gameObject.AddComponent<Button>();
-        var target = world.CreateObject("screen").AddComponent<Target>();
-        button.onClick.calls.Add(new UiCall { target = target.gameObject, method = nameof(Target.OnPressed) });
+        var target = world.CreateObject("screen").AddComponent<ClickTarget>();
+        button.onClick.calls.Add(new UiCall { target = target.gameObject, method = nameof(ClickTarget.OnPressed) });
         world.Step(1 / 60f);
         return (world, button, target);
     }
@@ -73,6 +73,11 @@ public class ButtonScrollTests
         world.Step(1 / 60f);
         Assert.Equal(0, target.presses);
         Assert.False(button.IsInteractable());
+
+        // A group that only lets taps through leaves the button interactable (it just cannot be reached).
+        group.interactable = true;
+        group.blocksRaycasts = false;
+        Assert.True(button.IsInteractable());
     }
 
     [Fact]
@@ -90,7 +95,7 @@ public class ButtonScrollTests
         b.Press(); // does nothing, does not throw
     }
 
-    static (World world, ScrollRect scroll, RectTransform content, Button button, Target target) ScrollScene()
+    static (World world, ScrollRect scroll, RectTransform content, Button button, ClickTarget target) ScrollScene()
     {
         var (world, canvas) = UiFixture.Canvas();
         var view = UiFixture.Graphic<PlainBox>(world, "view", canvas.transform, new Vector2(200, 100));
@@ -101,7 +106,7 @@ public class ButtonScrollTests
         scroll.content = content;
         var b = UiFixture.Graphic<PlainBox>(world, "item", content.transform, new Vector2(50, 50));
         var button = b.gameObject.AddComponent<Button>();
-        var target = world.CreateObject("t").AddComponent<Target>();
+        var target = world.CreateObject("t").AddComponent<ClickTarget>();
         button.onClick.AddListener(target.OnPressed);
         world.Step(1 / 60f);
         return (world, scroll, content, button, target);
@@ -154,4 +159,43 @@ public class ButtonScrollTests
     }
 
     static Button? FindButton(Graphic? g) => g == null ? null : g.gameObject.GetComponent<Button>();
+}
+
+public class WheelTests
+{
+    [Fact]
+    public void WheelScrollsTheViewUnderThePointerClamped()
+    {
+        var (world, canvas) = UiFixture.Canvas();
+        var view = UiFixture.Graphic<PlainBox>(world, "view", canvas.transform, new Vector2(100, 200));
+        var scroll = view.gameObject.AddComponent<ScrollRect>();
+        scroll.horizontal = false;
+        var content = UiFixture.Rect(world, "content", view.transform, new Vector2(100, 500));
+        content.transform.localPosition = new Vector3(0, -150, 0);   // top edges aligned
+        scroll.content = content;
+        world.Step(1 / 60f);
+        // Wheel towards the player: the content moves up to show what is below; it stops with its bottom at the view's.
+        world.ui.ScrollWheel(UiFixture.Screen(world, 0, 0), -1f);
+        Assert.Equal(-110, content.transform.localPosition.Y, 3);
+        world.ui.ScrollWheel(UiFixture.Screen(world, 0, 0), -20f);
+        Assert.Equal(150, content.transform.localPosition.Y, 3);
+        world.ui.ScrollWheel(UiFixture.Screen(world, 300, 0), 5f);   // not over the view
+        Assert.Equal(150, content.transform.localPosition.Y, 3);
+    }
+}
+
+public class SmallContentTests
+{
+    [Fact]
+    public void ContentSmallerThanTheViewDoesNotMoveOnThatAxis()
+    {
+        var (world, canvas) = UiFixture.Canvas();
+        var view = UiFixture.Graphic<PlainBox>(world, "view", canvas.transform, new Vector2(200, 100));
+        var scroll = view.gameObject.AddComponent<ScrollRect>();
+        var content = UiFixture.Rect(world, "content", view.transform, new Vector2(150, 300), new Vector2(10, 0));
+        scroll.content = content;
+        scroll.Scroll(new Vector2(30, 500));
+        // Narrower than the view: x stays; taller: y moves and stops with the content's bottom at the view's (−50 + 150).
+        Assert.Equal(new Vector2(10, 100), content.transform.localPosition.Xy());
+    }
 }

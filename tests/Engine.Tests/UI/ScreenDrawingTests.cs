@@ -93,9 +93,7 @@ public class ScreenDrawingTests
             world.rendering.BuildFrame();
         }
         for (int i = 0; i < 40; i++) Frame(i);
-        long before = GC.GetAllocatedBytesForCurrentThread();
-        for (int i = 0; i < 120; i++) Frame(i);
-        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.Equal(0, AllocationProbe.SteadyBytes(Frame, 60));
     }
 }
 
@@ -126,5 +124,30 @@ public class ImageTests
         Assert.Equal(4, mesh.vertexCount);
         image.SetNativeSize();
         Assert.Equal(new Vector2(12, 12), image.rectTransform!.rect.size);
+    }
+}
+
+public class PixelSnapTests
+{
+    [Fact]
+    public void UprightQuadsLandOnWholePixelsAtFractionalScales()
+    {
+        // 1000 × 600 against a 640 × 360 reference, matching width: 1.5625 pixels a unit.
+        var world = new World { screenSize = new Vector2Int(1000, 600) };
+        var go = world.CreateObject("Canvas");
+        go.AddComponent<CanvasScaler>().referenceResolution = new Vector2Int(640, 360);
+        go.AddComponent<Canvas>();
+        for (int i = 0; i < 7; i++)
+            UiFixture.Graphic<PlainBox>(world, "b" + i, go.transform, new Vector2(3, 3), new Vector2(i * 3.3f, i * 1.7f));
+        world.Step(1 / 60f);
+        var cmds = world.rendering.BuildFrame().screen.commands;
+        Assert.Equal(7, cmds.Length);
+        foreach (var c in cmds)
+        {
+            Assert.Equal(MathF.Round(c.position.X), c.position.X);
+            Assert.Equal(MathF.Round(c.position.Y), c.position.Y);
+            Assert.InRange(c.size.X, 4, 5);   // 3 units × 1.5625 = 4.7 pixels, as 4 or 5 whole ones
+            Assert.Equal(MathF.Round(c.size.Y), c.size.Y);
+        }
     }
 }

@@ -9,7 +9,7 @@ namespace Tombtap.Tests.Varnuma;
 [Collection(TweenSchedulerCollection.Name)]
 public class UiTweenTests
 {
-    sealed class Box : Graphic { }
+    sealed class TweenedBox : Graphic { }
 
     static Vector2TweenValues To(Vector2 v, float duration = 1f) =>
         new(v, new Easing(EasingFunctionType.Linear, EasingDirectionType.EaseIn), duration, 0f);
@@ -54,7 +54,7 @@ public class UiTweenTests
     public void ColourTweenEndsWithItsHandlerWhenTheGraphicIsDestroyed()
     {
         var (world, rt) = Rect();
-        var box = rt.gameObject.AddComponent<Box>();
+        var box = rt.gameObject.AddComponent<TweenedBox>();
         box.color = new Color(1, 1, 1, 1);
         var tween = new GraphicColorTween();
         int done = 0;
