@@ -13,6 +13,8 @@ public sealed class AnimState(string name)
     public float frameDuration = 0.1f;
     public string? next;
     public string? timeParameter;
+    /// <summary>Float parameter (0–1) that shifts where this state's loop starts, so copies run out of step.</summary>
+    public string? cycleOffset;
     public readonly List<AnimFrame> frames = new();
 
     /// <summary>Appends frames of one sheet by sprite name; events keyed by the index within this call.</summary>
@@ -39,6 +41,8 @@ public sealed class AnimationSet(string name, string defaultState)
     public readonly List<AnimState> states = new();
     /// <summary>Comment lines written at the head of the file: how the parameters are meant to be used.</summary>
     public readonly List<string> notes = new();
+    /// <summary>When set, every looping state without its own shifts its cycle by this parameter.</summary>
+    public string? loopCycleOffset;
 
     public AnimState State(string stateName)
     {
@@ -68,6 +72,8 @@ public sealed class AnimationSet(string name, string defaultState)
                 b.Append(" \"loop\": ").Append(s.loop ? "true" : "false").Append(',');
                 if (!s.loop && s.next != null) b.Append(" \"next\": \"").Append(s.next).Append("\",");
                 b.Append(" \"frameDuration\": ").Append(Num(s.frameDuration)).Append(',');
+                string? offset = s.cycleOffset ?? (s.loop ? loopCycleOffset : null);
+                if (offset != null) b.Append(" \"cycleOffset\": \"").Append(offset).Append("\",");
             }
             b.Append(" \"frames\": [\n");
             for (int f = 0; f < s.frames.Count; f++)

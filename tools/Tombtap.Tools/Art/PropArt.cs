@@ -36,6 +36,7 @@ public static class PropArt
     {
         var a = b.Animation(name, defaultState);
         a.parameters.Add(("phase", 0f));
+        a.loopCycleOffset = "phase";
         a.notes.Add(phaseNote);
         return a;
     }
