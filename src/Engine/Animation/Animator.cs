@@ -17,6 +17,9 @@ public sealed class Animator : Component
     /// <summary>Multiplies the time step.</summary>
     public float speed = 1f;
 
+    /// <summary>This animator's own starting values of float parameters, over the controller's defaults (a torch's phase).</summary>
+    public AnimatorFloat[] startValues = Array.Empty<AnimatorFloat>();
+
     /// <summary>Frames entered in one advance stop here, so a huge step cannot spin through events for ever.</summary>
     const int MaxStepsPerAdvance = 1024;
 
@@ -119,6 +122,12 @@ public sealed class Animator : Component
         _bound = controller;
         _values = new float[controller.parameters.Count];
         for (int i = 0; i < _values.Length; i++) _values[i] = controller.parameters[i].value;
+        foreach (var start in startValues)
+        {
+            int p = controller.ParameterIndex(start.name ?? "");
+            if (p >= 0) _values[p] = start.value;
+            else WarnOnce("param " + start.name, $"Animator on '{gameObject.path}': no parameter named '{start.name}' in '{controller.name}'");
+        }
         _receivers.Clear();
         // Every frame's texture goes into the atlas now, so no state's first showing uploads a page mid-game.
         foreach (var st in controller.states)
@@ -242,4 +251,13 @@ public sealed class Animator : Component
     {
         if (_warned.Add(key)) world.log.Warning(message);
     }
+}
+
+/// <summary>A named float parameter value.</summary>
+public struct AnimatorFloat
+{
+    public string name;
+    public float value;
+
+    public AnimatorFloat(string name, float value) { this.name = name; this.value = value; }
 }

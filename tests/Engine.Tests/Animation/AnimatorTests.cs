@@ -189,6 +189,17 @@ public class AnimatorTests
         Assert.Same(_sprites[0], r.sprite);
         a.SetFloat("phase", 0f);
         Assert.Same(_sprites[1], r.sprite);
+
+        // An animator's own start value replaces the controller's default before the first frame shows.
+        var o2 = _world.CreateObject("Idol 2");
+        var r2 = o2.AddComponent<SpriteRenderer>();
+        _world.BeginBuild();
+        var a2 = o2.AddComponent<Animator>();
+        a2.controller = c;
+        a2.startValues = new[] { new AnimatorFloat("phase", 0.25f), new AnimatorFloat("phaze", 1f) };
+        _world.EndBuild();
+        Assert.Same(_sprites[1], r2.sprite);
+        Assert.Single(_log.warnings, w => w.Contains("'phaze'"));
     }
 
     [Fact]
