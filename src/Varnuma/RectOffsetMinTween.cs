@@ -4,33 +4,11 @@ using Engine.UI;
 namespace Varnuma;
 
 /// <summary>Tweens a UI rectangle's offset of the lower-left corner from its anchor from its value at start to the record's end value.</summary>
-public class RectOffsetMinTween : Tween<Vector2TweenValues>
+public class RectOffsetMinTween : RectVector2Tween
 {
-    [NonSerialized] RectTransform? _transform;
-    [NonSerialized] Vector2 _initialValue;
+    protected override Vector2 Read(RectTransform transform) => transform.offsetMin;
 
-    /// <summary>The rectangle of the latest start.</summary>
-    public RectTransform? target => _transform;
-
-    /// <summary>Starts or restarts from the rectangle's current value; the handler may be null.</summary>
-    public void Start(RectTransform transform, Vector2TweenValues values, Action? completionHandler = null)
-    {
-        _transform = transform;
-        _initialValue = transform.offsetMin;
-        Start(values, completionHandler);
-    }
-
-    /// <summary>Sets the value to the end value at once; a running tween overwrites it again on its next update.</summary>
-    public void Snap(RectTransform transform, Vector2TweenValues values) => transform.offsetMin = values.value;
-
-    protected override bool Update()
-    {
-        // The owner stops this tween before its rectangle goes; should it go first, nothing is written and the tween runs out its time.
-        if (_transform == null) return GetFinished();
-        float u = GetNormalizedTime();
-        _transform.offsetMin = _initialValue + (_tweenValues.value - _initialValue) * u;
-        return GetFinished();
-    }
+    protected override void Write(RectTransform transform, Vector2 value) => transform.offsetMin = value;
 }
 
 /// <summary>A <see cref="RectOffsetMinTween"/> stored in a component's authored data, with its settings in a shared value asset.</summary>
@@ -48,16 +26,8 @@ public class SerializedRectOffsetMinTween : RectOffsetMinTween
     public Vector2TweenValuesAsset? values => _values;
 
     /// <summary>Starts or restarts with the asset's record; does nothing when no asset is set.</summary>
-    public void Start(RectTransform transform, Action? completionHandler = null)
-    {
-        if (_values is null) return;
-        Start(transform, _values.values, completionHandler);
-    }
+    public void Start(RectTransform transform, Action? completionHandler = null) => StartWith(_values, transform, completionHandler);
 
     /// <summary>Sets the value to the asset's end value at once; does nothing when no asset is set.</summary>
-    public void Snap(RectTransform transform)
-    {
-        if (_values is null) return;
-        Snap(transform, _values.values);
-    }
+    public void Snap(RectTransform transform) => SnapWith(_values, transform);
 }

@@ -4,32 +4,13 @@ using Engine.UI;
 namespace Varnuma;
 
 /// <summary>Tweens a UI rectangle's size relative to the anchors (size delta) from its value at start to the record's end value; ends quietly (handler called) when the rectangle is destroyed.</summary>
-public class RectSizeDeltaTween : Tween<Vector2TweenValues>
+public class RectSizeDeltaTween : RectVector2Tween
 {
-    [NonSerialized] RectTransform? _transform;
-    [NonSerialized] Vector2 _initialValue;
+    protected override bool endsWhenTargetIsGone => true;
 
-    /// <summary>The rectangle of the latest start.</summary>
-    public RectTransform? target => _transform;
+    protected override Vector2 Read(RectTransform transform) => transform.sizeDelta;
 
-    /// <summary>Starts or restarts from the rectangle's current value; the handler may be null.</summary>
-    public void Start(RectTransform transform, Vector2TweenValues values, Action? completionHandler = null)
-    {
-        _transform = transform;
-        _initialValue = transform.sizeDelta;
-        Start(values, completionHandler);
-    }
-
-    /// <summary>Sets the value to the end value at once; a running tween overwrites it again on its next update.</summary>
-    public void Snap(RectTransform transform, Vector2TweenValues values) => transform.sizeDelta = values.value;
-
-    protected override bool Update()
-    {
-        if (_transform == null) return true;
-        float u = GetNormalizedTime();
-        _transform.sizeDelta = _initialValue + (_tweenValues.value - _initialValue) * u;
-        return GetFinished();
-    }
+    protected override void Write(RectTransform transform, Vector2 value) => transform.sizeDelta = value;
 }
 
 /// <summary>A <see cref="RectSizeDeltaTween"/> stored in a component's authored data, with its settings in a shared value asset.</summary>
@@ -47,16 +28,8 @@ public class SerializedRectSizeDeltaTween : RectSizeDeltaTween
     public Vector2TweenValuesAsset? values => _values;
 
     /// <summary>Starts or restarts with the asset's record; does nothing when no asset is set.</summary>
-    public void Start(RectTransform transform, Action? completionHandler = null)
-    {
-        if (_values is null) return;
-        Start(transform, _values.values, completionHandler);
-    }
+    public void Start(RectTransform transform, Action? completionHandler = null) => StartWith(_values, transform, completionHandler);
 
     /// <summary>Sets the value to the asset's end value at once; does nothing when no asset is set.</summary>
-    public void Snap(RectTransform transform)
-    {
-        if (_values is null) return;
-        Snap(transform, _values.values);
-    }
+    public void Snap(RectTransform transform) => SnapWith(_values, transform);
 }
