@@ -19,6 +19,7 @@ public sealed partial class AssetDatabase
         _world = world;
         this.root = root == null ? null : Path.GetFullPath(root);
         foreach (var imp in ImporterScan.Find(world.assemblies)) _importers.Add(imp);
+        LoadLayerNames();
     }
 
     /// <summary>The content folder; null for a world without content.</summary>
@@ -59,6 +60,15 @@ public sealed partial class AssetDatabase
         throw new ContentException(found.relative, 0, "", $"has no sub-assets (asked for '#{sub}')");
     }
 
+    /// <summary>True when some importer reads files with this path's extension.</summary>
+    public bool CanImport(string path)
+    {
+        string ext = Path.GetExtension(SplitSub(path).file);
+        foreach (var imp in _importers)
+            if (imp.extension == ext) return true;
+        return false;
+    }
+
     /// <summary>Every asset under the content root that loads as T, in path order.</summary>
     public List<T> LoadAll<T>() where T : class
     {
@@ -72,6 +82,9 @@ public sealed partial class AssetDatabase
             {
                 if (imp.extension != ext) continue;
                 if (!typeof(T).IsAssignableFrom(imp.output) && !imp.output.IsAssignableFrom(typeof(T))) continue;
+                // A settings file names its own type: read only those that can be a T, so asking for one kind of
+                // asset does not load (or trip over) every other kind, such as the game's when this world lacks its code.
+                if (!typeof(T).IsAssignableFrom(imp.output) && imp.extension == ".asset" && !SettingsAssetImporter.CanBe(this, rel, typeof(T))) break;
                 if (LoadFile(rel, imp) is T t) result.Add(t);
                 break;
             }
@@ -198,7 +211,7 @@ public sealed partial class AssetDatabase
                         throw new InvalidOperationException($"Importer {type.FullName}.{m.Name} must be 'static SomeAsset {m.Name}(AssetImportContext context)'.");
                     var method = m;
                     foreach (var ext in attr.extensions)
-                        list.Add(new Importer(NormaliseExtension(ext), m.ReturnType, ctx => method.Invoke(null, new object[] { ctx })!));
+                        list.Add(new Importer(NormaliseExtension(ext), m.ReturnType, ctx => method.Invoke(null, BindingFlags.DoNotWrapExceptions, null, new object[] { ctx }, null)!));
                 }
             return list.ToArray();
         }

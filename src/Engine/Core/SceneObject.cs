@@ -99,7 +99,10 @@ public sealed partial class SceneObject : EngineObject
     {
         if (!typeof(Component).IsAssignableFrom(type) || type.IsAbstract)
             throw new ArgumentException($"{type.FullName} is not a concrete component type.", nameof(type));
-        var c = (Component)(Activator.CreateInstance(type, nonPublic: true)
+        // Not wrapped, so a constructor's own exception reaches the caller as it was thrown.
+        const System.Reflection.BindingFlags Flags = System.Reflection.BindingFlags.Instance | System.Reflection.BindingFlags.Public
+            | System.Reflection.BindingFlags.NonPublic | System.Reflection.BindingFlags.DoNotWrapExceptions;
+        var c = (Component)(Activator.CreateInstance(type, Flags, null, null, null)
             ?? throw new InvalidOperationException($"Cannot create {type.FullName}."));
         return AddComponent(c);
     }

@@ -22,6 +22,14 @@ public interface IPointerReceiver
     void OnPointerDown(PointerDown press);
 }
 
+/// <summary>Hears pointer moves and releases (drags, releases over buttons), in the input phase, in order with the presses.</summary>
+public interface IPointerTracker
+{
+    void OnPointerMove(Vector2 screenPosition);
+
+    void OnPointerUp(Vector2 screenPosition);
+}
+
 /// <summary>
 /// Queues the presses the host pushes in and hands each to the topmost receiver under it, in the input phase of the frame.
 /// Each press is exactly one pointer-down.
@@ -29,9 +37,12 @@ public interface IPointerReceiver
 public sealed class PointerInput
 {
     readonly World _world;
-    readonly List<PointerDown> _queue = new();
+    enum Kind : byte { Down, Move, Up }
+    readonly record struct Queued(Kind kind, PointerDown press);
+
+    readonly List<Queued> _queue = new();
     readonly List<IPointerReceiver> _receivers = new();
-    readonly List<PointerDown> _dispatching = new();
+    readonly List<Queued> _dispatching = new();
 
     internal PointerInput(World world) { _world = world; }
 
@@ -39,9 +50,25 @@ public sealed class PointerInput
     public bool backPressed { get; private set; }
     bool _backQueued;
 
-    public void PushPointerDown(Vector2 screenPosition) => _queue.Add(new PointerDown(screenPosition, false));
+    public void PushPointerDown(Vector2 screenPosition) => _queue.Add(new(Kind.Down, new PointerDown(screenPosition, false)));
 
-    public void PushButtonDown() => _queue.Add(new PointerDown(default, true));
+    public void PushButtonDown() => _queue.Add(new(Kind.Down, new PointerDown(default, true)));
+
+    /// <summary>The pointer moved while held (screen pixels, origin top-left).</summary>
+    public void PushPointerMove(Vector2 screenPosition) => _queue.Add(new(Kind.Move, new PointerDown(screenPosition, false)));
+
+    /// <summary>The held pointer was released.</summary>
+    public void PushPointerUp(Vector2 screenPosition) => _queue.Add(new(Kind.Up, new PointerDown(screenPosition, false)));
+
+    readonly List<IPointerTracker> _trackers = new();
+
+    /// <summary>Adds something that hears every move and release (the UI, the debug UI).</summary>
+    public void AddTracker(IPointerTracker t)
+    {
+        if (!_trackers.Contains(t)) _trackers.Add(t);
+    }
+
+    public void RemoveTracker(IPointerTracker t) => _trackers.Remove(t);
 
     public void PushBack() => _backQueued = true;
 
@@ -59,10 +86,14 @@ public sealed class PointerInput
         if (_queue.Count == 0) return;
         _dispatching.AddRange(_queue);
         _queue.Clear();
-        foreach (var press in _dispatching)
+        foreach (var q in _dispatching)
         {
-            var target = Topmost(press);
-            target?.OnPointerDown(press);
+            switch (q.kind)
+            {
+                case Kind.Down: Topmost(q.press)?.OnPointerDown(q.press); break;
+                case Kind.Move: for (int i = 0; i < _trackers.Count; i++) _trackers[i].OnPointerMove(q.press.screenPosition); break;
+                case Kind.Up: for (int i = 0; i < _trackers.Count; i++) _trackers[i].OnPointerUp(q.press.screenPosition); break;
+            }
         }
         _dispatching.Clear();
     }

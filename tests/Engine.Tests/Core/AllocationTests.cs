@@ -3,6 +3,7 @@ using Engine;
 
 namespace Engine.Tests.Core;
 
+[Collection(Engine.Tests.Core.AllocationCollection.Name)]
 public class AllocationTests
 {
     sealed class Busy : Component

@@ -4,10 +4,11 @@ using static Engine.Tests.Physics.Scene;
 
 namespace Engine.Tests.Physics;
 
+[Collection(Engine.Tests.Core.AllocationCollection.Name)]
 public class PhysicsAllocationTests
 {
     /// <summary>Walks back and forth through zones, querying every way each frame.</summary>
-    sealed class Walker : Component
+    sealed class CastingWalker : Component
     {
         static readonly RaycastHit2D[] Hits = new RaycastHit2D[10];
         static readonly Collider2D[] Found = new Collider2D[10];
@@ -47,7 +48,7 @@ public class PhysicsAllocationTests
         hero.transform.position = new Vector3(0f, 0.6f, 0f);
         hero.AddComponent<BoxCollider2D>();
         hero.AddComponent<KinematicBody2D>();
-        var walker = hero.AddComponent<Walker>();
+        var walker = hero.AddComponent<CastingWalker>();
         for (int i = 0; i < 200; i++)
         {
             mover.transform.position = new Vector3(5f + MathF.Sin(i * 0.1f) * 3f, 3f, 0f);

@@ -1,0 +1,15 @@
+namespace Desktop;
+
+/// <summary>What the command line asked for.</summary>
+internal sealed record GameOptions
+{
+    public string? scene { get; init; }
+    public bool headless { get; init; }
+    public int? frames { get; init; }
+    public string? screenshot { get; init; }
+    public bool fullscreen { get; init; }
+    public string? dataDir { get; init; }
+    public bool mute { get; init; }
+    public int width { get; init; } = 1280;
+    public int height { get; init; } = 720;
+}

@@ -1,0 +1,118 @@
+using System.Buffers;
+using System.Globalization;
+using System.Text;
+using System.Text.Json;
+
+namespace Engine;
+
+/// <summary>
+/// Reads the content text format: JSON with comments and trailing commas, into a node tree that keeps the line of
+/// every value. Duplicate keys are refused, since one of the two would be lost.
+/// </summary>
+public static class ContentJson
+{
+    static readonly JsonReaderOptions Options = new()
+    {
+        CommentHandling = JsonCommentHandling.Skip,
+        AllowTrailingCommas = true,
+        MaxDepth = 256,
+    };
+
+    /// <summary>Parses an importer's file.</summary>
+    public static JsonNode Parse(AssetImportContext context) => Parse(context.path, context.ReadBytes());
+
+    public static JsonNode Parse(string file, string text) => Parse(file, Encoding.UTF8.GetBytes(text));
+
+    /// <summary>Parses UTF-8 bytes (a byte-order mark is skipped); errors name the file and line.</summary>
+    public static JsonNode Parse(string file, byte[] utf8)
+    {
+        ReadOnlySpan<byte> span = utf8;
+        int offset = 0;
+        if (span.Length >= 3 && span[0] == 0xEF && span[1] == 0xBB && span[2] == 0xBF) offset = 3;
+        var lines = new LineTable(utf8, offset);
+        var reader = new Utf8JsonReader(span[offset..], Options);
+        try
+        {
+            if (!reader.Read()) throw new ContentException(file, 1, "", "the file is empty");
+            var root = ReadValue(ref reader, file, lines);
+            if (reader.Read())
+                throw new ContentException(file, lines.LineOf(reader.TokenStartIndex), "", "unexpected text after the end of the document");
+            return root;
+        }
+        catch (JsonException e)
+        {
+            int line = e.LineNumber.HasValue ? (int)e.LineNumber.Value + 1 : 0;
+            throw new ContentException(file, line, "", "not valid JSON: " + Tidy(e.Message));
+        }
+    }
+
+    static JsonNode ReadValue(ref Utf8JsonReader reader, string file, LineTable lines)
+    {
+        int line = lines.LineOf(reader.TokenStartIndex);
+        switch (reader.TokenType)
+        {
+            case JsonTokenType.StartObject:
+            {
+                var obj = new JsonObject(line);
+                var seen = new HashSet<string>(StringComparer.Ordinal);
+                while (true)
+                {
+                    if (!reader.Read()) throw new ContentException(file, line, "", "the object is not closed");
+                    if (reader.TokenType == JsonTokenType.EndObject) return obj;
+                    string key = reader.GetString()!;
+                    int keyLine = lines.LineOf(reader.TokenStartIndex);
+                    if (!seen.Add(key)) throw new ContentException(file, keyLine, key, "the key appears twice in the same object");
+                    if (!reader.Read()) throw new ContentException(file, keyLine, key, "the value is missing");
+                    obj.Add(new JsonMember(key, keyLine, ReadValue(ref reader, file, lines)));
+                }
+            }
+            case JsonTokenType.StartArray:
+            {
+                var arr = new JsonArray(line);
+                while (true)
+                {
+                    if (!reader.Read()) throw new ContentException(file, line, "", "the array is not closed");
+                    if (reader.TokenType == JsonTokenType.EndArray) return arr;
+                    arr.Add(ReadValue(ref reader, file, lines));
+                }
+            }
+            case JsonTokenType.String:
+                return new JsonString(line, reader.GetString()!);
+            case JsonTokenType.Number:
+            {
+                string text = Encoding.UTF8.GetString(reader.HasValueSequence ? reader.ValueSequence.ToArray() : reader.ValueSpan);
+                double v = double.Parse(text, NumberStyles.Float, CultureInfo.InvariantCulture);
+                return new JsonNumber(line, v, text);
+            }
+            case JsonTokenType.True: return new JsonBool(line, true);
+            case JsonTokenType.False: return new JsonBool(line, false);
+            case JsonTokenType.Null: return new JsonNull(line);
+            default:
+                throw new ContentException(file, line, "", $"unexpected {reader.TokenType}");
+        }
+    }
+
+    // System.Text.Json's messages end with its own position, which the ContentException already gives as a line.
+    static string Tidy(string message)
+    {
+        int cut = message.IndexOf(" LineNumber:", StringComparison.Ordinal);
+        return (cut > 0 ? message[..cut] : message).TrimEnd('.', ' ');
+    }
+
+    /// <summary>Byte offsets of line starts, so a token's offset turns into a line number.</summary>
+    sealed class LineTable
+    {
+        readonly List<long> _starts = new() { 0 };
+        public LineTable(byte[] bytes, int offset)
+        {
+            for (int i = offset; i < bytes.Length; i++)
+                if (bytes[i] == (byte)'\n') _starts.Add(i + 1 - offset);
+        }
+
+        public int LineOf(long tokenStart)
+        {
+            int i = _starts.BinarySearch(tokenStart);
+            return (i >= 0 ? i : ~i - 1) + 1;
+        }
+    }
+}

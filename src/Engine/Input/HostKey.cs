@@ -1,0 +1,19 @@
+namespace Engine;
+
+/// <summary>The keys and buttons the host reports; everything else is ignored.</summary>
+public enum HostKey
+{
+    Space,
+    Enter,
+    Up,
+    GamepadA,
+    Escape,
+    F11,
+}
+
+/// <summary>What the host should do about a key, beyond the game's input.</summary>
+public enum HostAction
+{
+    None,
+    ToggleFullscreen,
+}

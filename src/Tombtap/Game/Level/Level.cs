@@ -1,0 +1,64 @@
+using Engine;
+
+namespace Game;
+
+/// <summary>
+/// The root of a level: registers as the current level, works out the level's box once from its active sprites (and
+/// tiled blocks) and limits, and kills the hero when it leaves the box.
+/// </summary>
+public class Level : Component
+{
+    internal BackgroundSettings? _backgroundSettings = null;
+
+    static readonly List<SpriteRenderer> _spriteBuffer = new();
+    static readonly List<LevelBoundsLimit> _limitBuffer = new();
+    static readonly List<TiledBlock> _blockBuffer = new();
+
+    /// <summary>The level in play; a later level takes over only once the old one is destroyed.</summary>
+    public static Level? current { get; internal set; }
+
+    public BackgroundSettings? backgroundSettings => _backgroundSettings;
+
+    /// <summary>The level box, fixed when the level is created.</summary>
+    public Bounds bounds { get; private set; }
+
+    protected override void OnCreate()
+    {
+        if (current == null) current = this;
+        else world.log.Warning("Multiple Levels Loaded");
+        bounds = ComputeBounds();
+    }
+
+    Bounds ComputeBounds()
+    {
+        var box = LevelBox.Empty;
+        _spriteBuffer.Clear();
+        gameObject.GetComponentsInChildren(_spriteBuffer);
+        foreach (var sprite in _spriteBuffer) box.Encapsulate(sprite.bounds);
+        _spriteBuffer.Clear();
+        // Tiled blocks make their sprites when they are created, after the level; they report their box themselves.
+        _blockBuffer.Clear();
+        gameObject.GetComponentsInChildren(_blockBuffer);
+        foreach (var block in _blockBuffer) box.Encapsulate(block.bounds);
+        _blockBuffer.Clear();
+
+        float top = float.PositiveInfinity, bottom = float.NegativeInfinity;
+        _limitBuffer.Clear();
+        gameObject.GetComponentsInChildren(_limitBuffer);
+        foreach (var limit in _limitBuffer)
+        {
+            float h = limit.height;
+            if (limit.type == LevelBoundsLimitType.Top) top = MathF.Min(top, h);
+            else bottom = MathF.Max(bottom, h);
+        }
+        _limitBuffer.Clear();
+        return LevelBox.Cap(box, top, bottom);
+    }
+
+    protected override void OnUpdate()
+    {
+        var hero = Player.instance;
+        if (hero == null || hero.state == PlayerMovementState.Won) return;
+        if (!bounds.Contains(hero.transform.position)) hero.Kill();
+    }
+}

@@ -1,0 +1,18 @@
+namespace Game;
+
+/// <summary>The camera follow's per-axis look-ahead and clamping rules.</summary>
+public static class CameraLead
+{
+    /// <summary>Moves the look-ahead of one axis towards the speed's share of the largest lead, at most leadVelocity·dt.</summary>
+    public static float Step(float lead, float velocity, float maxPlayerVelocity, float maxLead, float leadVelocity, float deltaTime)
+    {
+        float target = Math.Clamp(velocity / maxPlayerVelocity * maxLead, -maxLead, maxLead);
+        return lead < target
+            ? MathF.Min(lead + deltaTime * leadVelocity, target)
+            : MathF.Max(lead - deltaTime * leadVelocity, target);
+    }
+
+    /// <summary>Clamps into [lo, hi], or centres between them when the level is smaller than the view (lo &gt; hi).</summary>
+    public static float ClampAxis(float value, float lo, float hi) =>
+        lo > hi ? (lo + hi) * 0.5f : Math.Clamp(value, lo, hi);
+}

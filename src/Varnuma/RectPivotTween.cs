@@ -1,0 +1,33 @@
+using System.Numerics;
+using Engine.UI;
+
+namespace Varnuma;
+
+/// <summary>Tweens a UI rectangle's pivot from its value at start to the record's end value.</summary>
+public class RectPivotTween : RectVector2Tween
+{
+    protected override Vector2 Read(RectTransform transform) => transform.pivot;
+
+    protected override void Write(RectTransform transform, Vector2 value) => transform.pivot = value;
+}
+
+/// <summary>A <see cref="RectPivotTween"/> stored in a component's authored data, with its settings in a shared value asset.</summary>
+[Serializable]
+public class SerializedRectPivotTween : RectPivotTween
+{
+    [CustomAsset] Vector2TweenValuesAsset? _values;
+
+    public SerializedRectPivotTween() { }
+
+    /// <summary>A tween made in code with its asset.</summary>
+    public SerializedRectPivotTween(Vector2TweenValuesAsset? values) { _values = values; }
+
+    /// <summary>The value asset; null when none is set.</summary>
+    public Vector2TweenValuesAsset? values => _values;
+
+    /// <summary>Starts or restarts with the asset's record; does nothing when no asset is set.</summary>
+    public void Start(RectTransform transform, Action? completionHandler = null) => StartWith(_values, transform, completionHandler);
+
+    /// <summary>Sets the value to the asset's end value at once; does nothing when no asset is set.</summary>
+    public void Snap(RectTransform transform) => SnapWith(_values, transform);
+}

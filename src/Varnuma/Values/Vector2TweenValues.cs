@@ -1,0 +1,34 @@
+using System.Numerics;
+using Engine;
+
+namespace Varnuma;
+
+/// <summary>Settings of a tween towards a Vector2: the end value, the curve, the duration and the delay (seconds).</summary>
+[Serializable]
+public struct Vector2TweenValues : ITweenValues
+{
+    Vector2 _value;
+    Easing _easing;
+    float _duration;
+    float _delay;
+
+    public Vector2TweenValues(Vector2 value, Easing easing, float duration, float delay)
+    {
+        _value = value;
+        _easing = easing;
+        _duration = duration;
+        _delay = delay;
+    }
+
+    /// <summary>The end value.</summary>
+    public readonly Vector2 value => _value;
+
+    public readonly Easing easing => _easing;
+
+    public readonly float duration => _duration;
+
+    public readonly float delay => _delay;
+
+    /// <summary>Resolves the easing function after the record was read from content.</summary>
+    public void OnAfterLoad() => _easing.OnAfterLoad();
+}

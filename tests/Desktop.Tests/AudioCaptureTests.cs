@@ -1,0 +1,47 @@
+namespace Desktop.Tests;
+
+[Collection("Xvfb")]
+public sealed class AudioCaptureTests : IDisposable
+{
+    readonly XvfbFixture _x;
+    readonly string _dir = Path.Combine(Path.GetTempPath(), "tombtap-audio-" + Guid.NewGuid().ToString("N"));
+
+    public AudioCaptureTests(XvfbFixture x)
+    {
+        _x = x;
+        Directory.CreateDirectory(_dir);
+    }
+
+    public void Dispose() => Directory.Delete(_dir, true);
+
+    static string CaptureTool()
+    {
+        string root = GameProcess.RepoRoot();
+        foreach (var candidate in new[] { Path.Combine(root, "..", "shared", "tools", "with-audio-capture"), "/work/shared/tools/with-audio-capture" })
+            if (File.Exists(candidate)) return Path.GetFullPath(candidate);
+        throw new FileNotFoundException("shared/tools/with-audio-capture is not beside the repository");
+    }
+
+    float Peak(string name, params string[] extra)
+    {
+        string capture = Path.Combine(_dir, name);
+        var args = new List<string> { GameProcess.Dotnet(), GameProcess.GameDll(), "--scene", "Showcase", "--frames", "100", "--data-dir", Path.Combine(_dir, "data") };
+        args.AddRange(extra);
+        var r = GameProcess.Run("bash", new[] { CaptureTool() }.Concat(args),
+            new Dictionary<string, string> { ["DISPLAY"] = _x.display, ["AUDIO_CAPTURE_DIR"] = capture }, timeoutSeconds: 120);
+        Assert.True(r.exitCode == 0, $"exit {r.exitCode}: {r.error}");
+        Assert.DoesNotContain("No sound device", r.error);
+        var played = Engine.WavFile.Decode("played", File.ReadAllBytes(Path.Combine(capture, "played.wav")));
+        float peak = 0f;
+        foreach (var s in played.samples) peak = MathF.Max(peak, MathF.Abs(s));
+        return peak;
+    }
+
+    [LinuxFact]
+    public void The_showcase_blip_really_comes_out_and_mute_silences_it()
+    {
+        // The blinker's third frame plays a square-wave blip at volume 0.5 (its samples peak at 0.4) about 0.5 s in.
+        Assert.InRange(Peak("loud"), 0.05f, 1f);
+        Assert.InRange(Peak("muted", "--mute"), 0f, 0.001f);
+    }
+}

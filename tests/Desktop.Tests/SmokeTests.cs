@@ -1,0 +1,90 @@
+using StbImageSharp;
+
+namespace Desktop.Tests;
+
+[Collection("Xvfb")]
+public sealed class SmokeTests : IDisposable
+{
+    readonly XvfbFixture _x;
+    readonly string _dir = Path.Combine(Path.GetTempPath(), "tombtap-smoke-" + Guid.NewGuid().ToString("N"));
+
+    public SmokeTests(XvfbFixture x)
+    {
+        _x = x;
+        Directory.CreateDirectory(_dir);
+    }
+
+    public void Dispose() => Directory.Delete(_dir, true);
+
+    Dictionary<string, string> Env() => new() { ["DISPLAY"] = _x.display };
+
+    [LinuxFact]
+    public void The_showcase_draws_its_sprites_in_order_at_known_pixels()
+    {
+        string shot = Path.Combine(_dir, "shots", "showcase.png");
+        var r = GameProcess.Game(new[] { "--scene", "Showcase", "--frames", "40", "--screenshot", shot, "--windowed", "--mute", "--data-dir", Path.Combine(_dir, "data") }, Env());
+        Assert.True(r.exitCode == 0, $"exit {r.exitCode}: {r.error}");
+        var image = ImageResult.FromMemory(File.ReadAllBytes(shot), ColorComponents.RedGreenBlue);
+        Assert.Equal(1280, image.Width);
+        Assert.Equal(720, image.Height);
+        // The reference 320x180 at 4x: one unit is 64 window pixels, the origin at (640, 360).
+        (int x, int y, string what, byte r, byte g, byte b)[] expected =
+        {
+            (8, 8, "clear colour", 0x20, 0x30, 0x40),
+            (1270, 710, "clear colour, far corner", 0x20, 0x30, 0x40),
+            (360, 380, "red, uncovered part", 255, 0, 0),
+            (400, 380, "blue over red by order", 0, 0, 255),
+            (440, 340, "green over blue by layer", 0, 255, 0),
+            (600, 520, "yellow, flipped to the left of its pivot", 255, 255, 0),
+            (650, 520, "right of the flipped yellow", 0x20, 0x30, 0x40),
+            (640, 264, "animated sprite on its third frame", 255, 0, 255),
+            (870, 175, "sliced panel border", 255, 255, 255),
+            (960, 230, "sliced panel middle", 128, 128, 128),
+            (775, 600, "tile, dark half", 60, 60, 60),
+            (790, 600, "tile, light half", 200, 200, 200),
+        };
+        foreach (var (x, y, what, er, eg, eb) in expected)
+        {
+            int i = (y * image.Width + x) * 3;
+            var got = (image.Data[i], image.Data[i + 1], image.Data[i + 2]);
+            Assert.True(got == (er, eg, eb), $"{what} at ({x}, {y}): expected ({er}, {eg}, {eb}), got {got}");
+        }
+        // Crisp: every pixel of the red square's visible strip is pure red (no filtering at its edges).
+        for (int x = 352; x < 384; x++)
+        {
+            int i = (380 * image.Width + x) * 3;
+            Assert.True(image.Data[i] == 255 && image.Data[i + 1] == 0, $"red strip at x = {x}");
+        }
+        Assert.Contains("No sound device", r.error + r.output, StringComparison.Ordinal);
+    }
+
+    [LinuxFact]
+    public void Headless_runs_the_same_scene_without_a_window()
+    {
+        var env = new Dictionary<string, string> { ["DISPLAY"] = "" };
+        var r = GameProcess.Game(new[] { "--headless", "--frames", "30", "--scene", "Showcase", "--data-dir", Path.Combine(_dir, "data") }, env);
+        Assert.True(r.exitCode == 0, r.error);
+        Assert.Contains("Ran 30 frames of 'Showcase' headless", r.error);
+    }
+
+    [LinuxFact]
+    public void Help_lists_every_option_and_a_wrong_option_fails()
+    {
+        var help = GameProcess.Game(new[] { "--help" });
+        Assert.Equal(0, help.exitCode);
+        foreach (var o in new[] { "--scene", "--headless", "--frames", "--screenshot", "--windowed", "--fullscreen", "--data-dir", "--mute" })
+            Assert.Contains(o, help.output);
+
+        var wrong = GameProcess.Game(new[] { "--frame", "3" });
+        Assert.NotEqual(0, wrong.exitCode);
+        Assert.Contains("--frame", wrong.error);
+
+        var clash = GameProcess.Game(new[] { "--windowed", "--fullscreen" });
+        Assert.NotEqual(0, clash.exitCode);
+        Assert.Contains("exclude", clash.error);
+
+        var noScene = GameProcess.Game(new[] { "--headless", "--frames", "1", "--scene", "Nowhere", "--data-dir", Path.Combine(_dir, "data") });
+        Assert.NotEqual(0, noScene.exitCode);
+        Assert.Contains("Nowhere", noScene.error);
+    }
+}

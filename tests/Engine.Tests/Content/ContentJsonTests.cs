@@ -1,0 +1,59 @@
+using System.Text;
+
+namespace Engine.Tests.Content;
+
+public class ContentJsonTests
+{
+    [Theory]
+    [InlineData("\n")]
+    [InlineData("\r\n")]
+    public void EveryValueKnowsItsLineThroughCommentsAndTrailingCommas(string newline)
+    {
+        string text = string.Join(newline,
+            "// heading",
+            "{",
+            "  /* a block",
+            "     comment */ \"a\": 1,",
+            "  \"b\": [",
+            "    \"x\", // after",
+            "    { \"c\": true, },",
+            "  ],",
+            "  \"é\": \"ü\",",
+            "  \"d\": null,",
+            "}");
+        var bytes = Encoding.UTF8.GetPreamble().Concat(Encoding.UTF8.GetBytes(text)).ToArray();
+        var root = Assert.IsType<JsonObject>(ContentJson.Parse("f.scene", bytes));
+        Assert.Equal(2, root.line);
+        Assert.Equal(new[] { ("a", 4), ("b", 5), ("é", 9), ("d", 10) }, root.members.Select(m => (m.key, m.keyLine)));
+        var b = Assert.IsType<JsonArray>(root.Get("b"));
+        Assert.Equal((6, 7), (b[0].line, b[1].line));
+        Assert.True(Assert.IsType<JsonBool>(((JsonObject)b[1]).Get("c")).value);
+        Assert.Equal("ü", Assert.IsType<JsonString>(root.Get("é")).value);
+        Assert.IsType<JsonNull>(root.Get("d"));
+    }
+
+    [Theory]
+    [InlineData("{\n  \"a\": 1,\n  \"a\": 2\n}", 3, "the key appears twice")]
+    [InlineData("{\n  \"a\": 1\n  \"b\": 2\n}", 3, "not valid JSON")]
+    [InlineData("{\n  \"a\": [1, 2\n", 3, "not valid JSON")]
+    [InlineData("{ \"a\": 1 }\n{ }", 2, "")]
+    [InlineData("", 1, "")]
+    public void BrokenTextIsNamedAtItsLine(string text, int line, string problem)
+    {
+        var e = Assert.Throws<ContentException>(() => ContentJson.Parse("f.scene", text));
+        Assert.Equal(("f.scene", line), (e.file, e.line));
+        Assert.Contains(problem, e.problem);
+    }
+
+    [Fact]
+    public void NumbersKeepTheirDigits()
+    {
+        var arr = Assert.IsType<JsonArray>(ContentJson.Parse("f", "[9007199254740993, 2.50, -0, 1e3]"));
+        var n = arr.items.Cast<JsonNumber>().ToArray();
+        Assert.True(n[0].TryInt64(out long big));
+        Assert.Equal(9007199254740993L, big);
+        Assert.Equal((false, "2.50"), (n[1].isInteger, n[1].text));
+        Assert.True(n[2].isInteger);
+        Assert.False(n[3].isInteger);
+    }
+}

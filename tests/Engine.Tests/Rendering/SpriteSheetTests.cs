@@ -1,0 +1,70 @@
+using System.Numerics;
+
+namespace Engine.Tests.Rendering;
+
+public sealed class SpriteSheetTests : IDisposable
+{
+    readonly string _root = Path.Combine(Path.GetTempPath(), "tombtap-sheets-" + Guid.NewGuid().ToString("N"));
+
+    public SpriteSheetTests()
+    {
+        Directory.CreateDirectory(Path.Combine(_root, "sprites"));
+        File.Copy(Path.Combine(TestArt.ContentRoot(), "sprites", "test", "showcase.png"), Path.Combine(_root, "sprites", "art.png"));
+    }
+
+    public void Dispose() => Directory.Delete(_root, true);
+
+    World WorldWith(string sheet)
+    {
+        File.WriteAllText(Path.Combine(_root, "sprites", "art.sheet"), sheet);
+        return new World(new WorldOptions { contentRoot = _root, log = new CapturingLog() });
+    }
+
+    [Fact]
+    public void The_test_sheet_loads_with_rects_pivots_borders_and_pixels()
+    {
+        var world = new World(new WorldOptions { contentRoot = TestArt.ContentRoot(), log = new CapturingLog() });
+        var green = world.assets.Load<Sprite>("sprites/test/showcase#green");
+        Assert.Equal(new Rect(16, 0, 16, 16), green.rect);
+        Assert.Equal(new Vector2(1, 1), green.size);
+        Assert.Equal(Color.green, green.texture.GetPixel(20, 4));
+        var frame = world.assets.Load<Sprite>("sprites/test/showcase#frame_2");
+        Assert.Equal(new Vector2(0.5f, 0), frame.pivot);
+        Assert.Equal(new Vector4(4, 4, 4, 4), world.assets.Load<Sprite>("sprites/test/showcase#panel").border);
+        var sheet = world.assets.Load<SpriteSheet>("sprites/test/showcase");
+        Assert.Same(green, sheet["green"]);
+        Assert.Equal("red", sheet.spriteNames[0]);
+    }
+
+    [Theory]
+    [InlineData("{ \"texture\": \"art.png\", \"sprites\": { \"a\": { \"rect\": [60, 0, 8, 8] } } }", 1, "sprites.a.rect", "inside")]
+    [InlineData("{\n \"texture\": \"art.png\",\n \"sprites\": {\n  \"a\": { \"rect\": [0, 0, 8] }\n }\n}", 4, "sprites.a.rect", "4 numbers")]
+    [InlineData("{\n \"texture\": \"art.png\",\n \"pixelsPerUnit\": 0,\n \"sprites\": {}\n}", 3, "pixelsPerUnit", "positive")]
+    [InlineData("{ \"sprites\": {} }", 1, "texture", "texture")]
+    [InlineData("{\n \"texture\": \"art.png\",\n \"sprites\": {\n  \"a\": { \"rect\": [0, 0, 8, 8], \"border\": [5, 0, 5, 0] }\n }\n}", 4, "sprites.a.border", "fit")]
+    [InlineData("{\n \"texture\": \"art.png\",\n \"sprites\": { \"a\": { \"rect\": [0, 0, 8, 8] } \n", 4, "", "")]
+    public void Broken_sheets_name_file_line_and_field(string text, int line, string field, string words)
+    {
+        var world = WorldWith(text);
+        var e = Assert.Throws<ContentException>(() => world.assets.Load<Sprite>("sprites/art#a"));
+        Assert.Contains("sprites/art.sheet", e.Message);
+        Assert.Equal(line, e.line);
+        Assert.Equal(field, e.field);
+        Assert.Contains(words, e.Message);
+    }
+
+    [Fact]
+    public void A_missing_sprite_suggests_the_nearest_name()
+    {
+        var world = WorldWith("{ \"texture\": \"art.png\", \"sprites\": { \"run_0\": { \"rect\": [0, 0, 8, 8] } } }");
+        var e = Assert.Throws<ContentException>(() => world.assets.Load<Sprite>("sprites/art#run_O"));
+        Assert.Contains("run_0", e.Message);
+    }
+
+    [Fact]
+    public void A_sheet_texture_outside_content_is_refused()
+    {
+        var world = WorldWith("{ \"texture\": \"../../outside.png\", \"sprites\": {} }");
+        Assert.Throws<ContentException>(() => world.assets.Load<SpriteSheet>("sprites/art"));
+    }
+}

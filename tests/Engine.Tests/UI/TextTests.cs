@@ -1,0 +1,108 @@
+using System.Numerics;
+using Engine.UI;
+
+namespace Engine.Tests.UI;
+
+public class TextTests
+{
+    /// <summary>Every letter 3 wide, spacing 1 (advance 4), space advance 3, 5 rows, line height 7.</summary>
+    static Font SmallFont()
+    {
+        var f = new Font(new Texture2D("test", 64, 64), rows: 5, baseline: 4, spacing: 1, lineGap: 2, spaceWidth: 2);
+        for (char c = 'a'; c <= 'z'; c++) f.Add(c, new Glyph((c - 'a') * 4, 0, 3));
+        f.Add('?', new Glyph(0, 10, 3));
+        return f;
+    }
+
+    static string Lines(string text, float width, bool wrap = true)
+    {
+        var lines = new List<TextLine>();
+        TextLayout.Break(SmallFont(), text, wrap, width, false, lines);
+        return string.Join("|", lines.Select(l => text.Substring(l.start, l.length) + ":" + l.widthPixels));
+    }
+
+    [Theory]
+    [InlineData("ab cd", 100f, "ab cd:19")]                 // fits: 4 + 4 + 3 + 4 + 4
+    [InlineData("ab cd", 12f, "ab:8|cd:8")]                 // wraps at the space, the space dropped
+    [InlineData("ab   cd", 12f, "ab:8|cd:8")]               // a run of spaces at the wrap point goes too
+    [InlineData("abcdefgh", 12f, "abc:12|def:12|gh:8")]      // a word longer than the line is cut
+    [InlineData("ab\ncd", 100f, "ab:8|cd:8")]               // newlines always break
+    [InlineData("ab\n\ncd", 100f, "ab:8|:0|cd:8")]          // an empty line keeps its place
+    [InlineData("ab\n", 100f, "ab:8|:0")]                   // a trailing newline opens a last empty line
+    [InlineData("ab cd ef", 19f, "ab cd:19|ef:8")]          // exactly the width still fits
+    [InlineData("abcdefgh", 12f, "abcdefgh:32", false)]     // no wrapping
+    public void BreaksLines(string text, float width, string expected, bool wrap = true) =>
+        Assert.Equal(expected, Lines(text, width, wrap));
+
+    [Fact]
+    public void MissingCharactersMeasureAsQuestionMarks()
+    {
+        var f = SmallFont();
+        Assert.Equal(TextLayout.Measure(f, "?"), TextLayout.Measure(f, "É"));
+        Assert.Equal(8 + 2, TextLayout.Measure(f, "ab", bold: true));
+    }
+
+    [Fact]
+    public void GlyphQuadsFollowAlignmentAndScale()
+    {
+        var (world, canvas) = UiFixture.Canvas();
+        var text = UiFixture.Graphic<Text>(world, "label", canvas.transform, new Vector2(100, 40));
+        text.font = SmallFont();
+        text.fontSize = 10;              // 2 canvas units per font pixel
+        text.text = "ab";
+        text.alignment = TextAnchor.MiddleCenter;
+        var mesh = text.GetMesh();
+        Assert.Equal(8, mesh.vertexCount);
+        // Line width (8 − trailing spacing 1) × 2 = 14, centred: from −7; the block is 10 high, centred: from −5 to 5.
+        Assert.Equal(new Vector3(-7, -5, 0), mesh.vertices[0].position);
+        Assert.Equal(new Vector3(-1, 5, 0), mesh.vertices[2].position);   // 'a' is 3 × 2 wide
+        Assert.Equal(new Vector3(1, -5, 0), mesh.vertices[4].position);   // 'b' starts one advance (4 × 2) later
+
+        text.alignment = TextAnchor.UpperLeft;
+        text.rectTransform!.sizeDelta = new Vector2(40, 40);   // 20 font pixels: "ab ab" (19) fits, the third word wraps
+        text.text = "ab ab ab";
+        mesh = text.GetMesh();
+        Assert.Equal(2, text.lines.Count);
+        Assert.Equal(new Vector3(-20, 10, 0), mesh.vertices[0].position);
+        Assert.Equal(new Vector3(-20, 20 - 7 * 2 - 10, 0), mesh.vertices[16].position); // one line height (7 × 2) lower
+    }
+
+    [Fact]
+    public void ContentFontLoadsWithEveryPrintableCharacter()
+    {
+        var world = new World(new WorldOptions { contentRoot = ContentRoot() });
+        var font = world.assets.Load<Font>(Text.defaultFontPath);
+        for (char c = '!'; c <= '~'; c++)
+        {
+            Assert.True(font.TryGetGlyph(c, out var g), $"no glyph for '{c}'");
+            Assert.True(g.width > 0);
+        }
+        Assert.Equal("fonts/pixel.png", font.texture.path);
+        Assert.True(TextLayout.Measure(font, "Level 1") > TextLayout.Measure(font, "Level"));
+    }
+
+    [Fact]
+    public void BrokenFontFileIsNamedWithItsField()
+    {
+        var dir = Directory.CreateTempSubdirectory();
+        try
+        {
+            Directory.CreateDirectory(Path.Combine(dir.FullName, "fonts"));
+            File.WriteAllText(Path.Combine(dir.FullName, "fonts/bad.font"),
+                "{ \"texture\": \"bad.png\", \"rows\": 5, \"baseline\": 4, \"spacing\": 1, \"lineGap\": 1, \"space\": 2, \"glyphs\": { \"a\": [126, 0, 4] } }");
+            File.Copy(Path.Combine(ContentRoot(), "fonts/pixel.png"), Path.Combine(dir.FullName, "fonts/bad.png"));
+            var world = new World(new WorldOptions { contentRoot = dir.FullName });
+            var e = Assert.Throws<ContentException>(() => world.assets.Load<Font>("fonts/bad"));
+            Assert.Contains("fonts/bad.font", e.Message);
+            Assert.Contains("glyphs.a", e.Message);
+        }
+        finally { dir.Delete(true); }
+    }
+
+    internal static string ContentRoot()
+    {
+        for (var d = new DirectoryInfo(AppContext.BaseDirectory); d != null; d = d.Parent)
+            if (File.Exists(Path.Combine(d.FullName, "Tombtap.sln"))) return Path.Combine(d.FullName, "content");
+        throw new DirectoryNotFoundException("content");
+    }
+}

@@ -1,0 +1,134 @@
+using System.Globalization;
+using System.Text;
+using StbImageWriteSharp;
+
+namespace Tools.Font;
+
+/// <summary>
+/// Builds the UI frames (nine-sliced panel and buttons) into content/ui/frames.png and frames.sheet. The pixel grids
+/// below are the source; their keys are the game's palette (content/art/palette.txt), '.' is transparent.
+/// </summary>
+public sealed class UiArtTool : ITool
+{
+    public string name => "ui-art";
+    public string summary => "build the UI frames (panel, buttons) into content/ui";
+
+    /// <summary>Name, border (left, bottom, right, top) and rows of each frame.</summary>
+    static readonly (string name, int[] border, string[] rows)[] Frames =
+    {
+        ("panel", new[] { 5, 5, 5, 5 }, new[]
+        {
+            ".kkkkkkkkkkkkkk.",
+            "k44444444444444k",
+            "k45555555555553k",
+            "k45kkkkkkkkkk43k",
+            "k45kccccccccck3k",
+            "k45kccccccccck3k",
+            "k45kccccccccck3k",
+            "k45kccccccccck3k",
+            "k45kccccccccck3k",
+            "k45kccccccccck3k",
+            "k45kccccccccck3k",
+            "k45kccccccccck3k",
+            "k43kkkkkkkkkkk3k",
+            "k43333333333332k",
+            "k22222222222222k",
+            ".kkkkkkkkkkkkkk.",
+        }),
+        ("button", new[] { 3, 4, 3, 3 }, new[]
+        {
+            ".kkkkkkkkkk.",
+            "kyyyyyyyyyyk",
+            "kyggggggggGk",
+            "kyggggggggGk",
+            "kyggggggggGk",
+            "kyggggggggGk",
+            "kyggggggggGk",
+            "kyggggggggGk",
+            "kGGGGGGGGGGk",
+            "kLLLLLLLLLLk",
+            "kLLLLLLLLLLk",
+            ".kkkkkkkkkk.",
+        }),
+    };
+
+    public int Run(string[] args)
+    {
+        string palettePath = Path.Combine(RepoPaths.content, "art", "palette.txt");
+        Dictionary<char, uint> palette;
+        try { palette = ReadPalette(palettePath); }
+        catch (Exception e) when (e is IOException or FormatException)
+        {
+            Console.Error.WriteLine($"ui-art: {e.Message}");
+            return 1;
+        }
+        var (png, sheet) = Build(palette);
+        string dst = Path.Combine(RepoPaths.content, "ui");
+        Directory.CreateDirectory(dst);
+        File.WriteAllBytes(Path.Combine(dst, "frames.png"), png);
+        File.WriteAllText(Path.Combine(dst, "frames.sheet"), sheet);
+        Console.WriteLine($"ui/frames: {Frames.Length} frames");
+        return 0;
+    }
+
+    static Dictionary<char, uint> ReadPalette(string file)
+    {
+        var map = new Dictionary<char, uint>();
+        int n = 0;
+        foreach (var raw in File.ReadAllLines(file))
+        {
+            n++;
+            var line = raw.Trim();
+            if (line.Length == 0 || line[0] == '#') continue;
+            var parts = line.Split((char[]?)null, 3, StringSplitOptions.RemoveEmptyEntries);
+            if (parts.Length < 2 || parts[0].Length != 1 || parts[1].Length != 7
+                || !uint.TryParse(parts[1].AsSpan(1), NumberStyles.HexNumber, CultureInfo.InvariantCulture, out var rgb))
+                throw new FormatException($"{file}:{n}: expected 'key #rrggbb role'");
+            map[parts[0][0]] = rgb;
+        }
+        return map;
+    }
+
+    /// <summary>Packs the frames side by side, 1 pixel apart, and writes the sheet with their borders.</summary>
+    public static (byte[] png, string sheet) Build(Dictionary<char, uint> palette)
+    {
+        int width = 1, height = 0;
+        foreach (var f in Frames)
+        {
+            width += f.rows[0].Length + 1;
+            height = Math.Max(height, f.rows.Length + 2);
+        }
+        var pixels = new byte[width * height * 4];
+        var sheet = new StringBuilder();
+        sheet.Append("// Built by `dotnet run --project tools/Tombtap.Tools -- ui-art` from the grids in tools/Tombtap.Tools/Font/UiArtTool.cs.\n");
+        sheet.Append("{\n  \"texture\": \"frames.png\",\n  \"pixelsPerUnit\": 16,\n  \"sprites\": {\n");
+        int x = 1;
+        for (int k = 0; k < Frames.Length; k++)
+        {
+            var (name, border, rows) = Frames[k];
+            int w = rows[0].Length;
+            for (int r = 0; r < rows.Length; r++)
+            {
+                if (rows[r].Length != w) throw new InvalidOperationException($"frame '{name}' row {r} is {rows[r].Length} wide, not {w}");
+                for (int c = 0; c < w; c++)
+                {
+                    char key = rows[r][c];
+                    if (key == '.') continue;
+                    if (!palette.TryGetValue(key, out var rgb)) throw new InvalidOperationException($"frame '{name}' uses '{key}', which is not in the palette");
+                    int p = ((1 + r) * width + x + c) * 4;
+                    pixels[p] = (byte)(rgb >> 16);
+                    pixels[p + 1] = (byte)(rgb >> 8);
+                    pixels[p + 2] = (byte)rgb;
+                    pixels[p + 3] = 255;
+                }
+            }
+            sheet.Append($"    \"{name}\": {{ \"rect\": [{x}, 1, {w}, {rows.Length}], \"pivot\": [0.5, 0.5], \"border\": [{border[0]}, {border[1]}, {border[2]}, {border[3]}] }}");
+            sheet.Append(k + 1 < Frames.Length ? ",\n" : "\n");
+            x += w + 1;
+        }
+        sheet.Append("  }\n}\n");
+        using var ms = new MemoryStream();
+        new ImageWriter().WritePng(pixels, width, height, ColorComponents.RedGreenBlueAlpha, ms);
+        return (ms.ToArray(), sheet.ToString());
+    }
+}

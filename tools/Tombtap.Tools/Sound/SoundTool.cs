@@ -1,0 +1,60 @@
+using System.Diagnostics;
+using Engine;
+using Engine.Audio.Synthesis;
+
+namespace Tools.Sound;
+
+/// <summary>Renders every sound effect and tune of the content folder to WAV files for listening.</summary>
+public sealed class SoundTool : ITool
+{
+    public string name => "sound";
+
+    public string summary => "render OUTDIR: write every content/sounds/*.sfx and content/music/*.tune as WAV";
+
+    public int Run(string[] args)
+    {
+        if (args.Length != 2 || args[0] != "render")
+        {
+            Console.Error.WriteLine("usage: dotnet run --project tools/Tombtap.Tools -- sound render OUTDIR");
+            return 2;
+        }
+        string outDir = Path.GetFullPath(args[1]);
+        var world = new World(new WorldOptions { contentRoot = RepoPaths.content });
+
+        var paths = new List<string>();
+        foreach (var (folder, pattern) in new[] { ("sounds", "*.sfx"), ("music", "*.tune") })
+        {
+            string dir = Path.Combine(RepoPaths.content, folder);
+            if (!Directory.Exists(dir)) continue;
+            foreach (var f in Directory.EnumerateFiles(dir, pattern, SearchOption.AllDirectories))
+                paths.Add(Path.GetRelativePath(RepoPaths.content, f).Replace('\\', '/'));
+        }
+        paths.Sort(StringComparer.Ordinal);
+
+        int failures = 0;
+        double totalMilliseconds = 0;
+        Console.WriteLine($"{"file",-36} {"seconds",8} {"peak dB",8} {"ms",7}");
+        foreach (var path in paths)
+        {
+            var watch = Stopwatch.StartNew();
+            AudioClip clip;
+            try { clip = world.assets.Load<AudioClip>(path); }
+            catch (ContentException e)
+            {
+                Console.Error.WriteLine(e.Message);
+                failures++;
+                continue;
+            }
+            double ms = watch.Elapsed.TotalMilliseconds;
+            totalMilliseconds += ms;
+
+            string target = Path.Combine(outDir, Path.ChangeExtension(path, ".wav"));
+            Directory.CreateDirectory(Path.GetDirectoryName(target)!);
+            File.WriteAllBytes(target, WavFile.Encode(clip));
+            float peak = SoundSynthesizer.PeakOf(clip.samples);
+            Console.WriteLine($"{path,-36} {clip.length,8:0.000} {20 * MathF.Log10(peak),8:0.0} {ms,7:0.0}");
+        }
+        Console.WriteLine($"{paths.Count - failures} files rendered in {totalMilliseconds:0} ms (first run, including start-up) into {outDir}");
+        return failures == 0 ? 0 : 1;
+    }
+}
