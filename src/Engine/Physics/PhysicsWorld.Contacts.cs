@@ -19,6 +19,7 @@ public sealed partial class PhysicsWorld
         public long key;
         public Collider2D a;
         public Collider2D b;
+        public bool toldB; // b has been told of the enter (a is told first)
     }
 
     struct PairOrder : IComparer<Pair>
@@ -99,7 +100,7 @@ public sealed partial class PhysicsWorld
             int at = IndexOf(p.key);
             if (at < 0) continue;
             _current.RemoveAt(at);
-            Report(p, enter: false);
+            ReportLeave(p);
         }
         for (int n = 0; n < entering; n++)
         {
@@ -108,8 +109,16 @@ public sealed partial class PhysicsWorld
             if (p.a._leaf < 0 || p.b._leaf < 0) continue;
             int at = IndexOf(p.key);
             if (at >= 0) continue;
+            p.toldB = false;
             _current.Insert(~at, p);
-            Report(p, enter: true);
+            Notify(p.a, p.b, enter: true);
+            // The first side's callback may have ended the contact already: then the second side hears of neither.
+            at = IndexOf(p.key);
+            if (at < 0) continue;
+            var stored = _current[at];
+            stored.toldB = true;
+            _current[at] = stored;
+            Notify(p.b, p.a, enter: true);
         }
         Array.Clear(_found, 0, found);
     }
@@ -207,14 +216,14 @@ public sealed partial class PhysicsWorld
             if (at < 0) return;
             var pair = _current[at];
             _current.RemoveAt(at);
-            Report(pair, enter: false);
+            ReportLeave(pair);
         }
     }
 
-    void Report(Pair p, bool enter)
+    static void ReportLeave(Pair p)
     {
-        Notify(p.a, p.b, enter);
-        Notify(p.b, p.a, enter);
+        Notify(p.a, p.b, enter: false);
+        if (p.toldB) Notify(p.b, p.a, enter: false);
     }
 
     static void Notify(Collider2D self, Collider2D other, bool enter)

@@ -16,8 +16,16 @@ namespace Engine;
 ///   - A collider the shape overlaps at the start (deeper than the tolerance) is hit at distance 0, with the normal
 ///     against the cast direction and the point of the collider nearest the cast's origin.
 ///   - A cast that only grazes a surface (running along it within the tolerance) does not hit it.
-///   - Several hits: nearest first, equal distances in the order the colliders were first enabled.
+///   - Several hits: nearest first, equal distances in the order the colliders were first enabled; a buffer keeps
+///     the nearest that fit and the call returns how many it wrote. Overlap buffers keep the first enabled.
+///   - A direction need not be a unit vector; a zero direction (or distance 0) finds only what the shape already
+///     touches or overlaps as above. Infinite distances are allowed.
 /// Normals point from the hit collider towards the cast shape; points lie on the hit collider's surface.
+///
+/// Colliders follow their transforms: those with a body, and any that moved in the last second, are brought up to
+/// date before every query; every collider is checked once a frame at the contact phase. A collider without a body
+/// that starts moving in the middle of a frame is therefore found at its new place from the next contact phase on
+/// (a query that passes its old place sees it already). Size, offset, radius and points take effect at once.
 /// </summary>
 public sealed partial class PhysicsWorld
 {

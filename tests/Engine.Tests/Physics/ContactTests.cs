@@ -125,6 +125,22 @@ public class ContactTests
     }
 
     [Fact]
+    public void AnEnterCallbackThatEndsTheContactLeavesBothSidesBalanced()
+    {
+        var f = new Fixture();
+        // The hero is told first (it was enabled first); one of its components switches the zone off.
+        f.hero.gameObject.AddComponent<Switcher>().target = f.zone;
+        f.MoveHero(0f);
+        Assert.Equal(new[] { "hero enter zone", "hero exit zone" }, f.log); // the zone heard of neither
+    }
+
+    sealed class Switcher : Component
+    {
+        public Collider2D? target;
+        protected internal override void OnTriggerEnter(Collider2D other) { if (target != null) target.enabled = false; }
+    }
+
+    [Fact]
     public void OnlyPairsWithABodyAndATriggerReport()
     {
         var f = new Fixture();
