@@ -10,20 +10,20 @@ public abstract partial class Collider2D : Component
 {
     Vector2 _offset;
     bool _isTrigger;
-    internal int _id = -1;         // order of first registration: ties and contact order follow it
-    internal int _leaf = -1;       // tree leaf while registered
-    internal int _allIndex = -1;   // place in the world's list of registered colliders
-    internal int _movingIndex = -1;
-    internal int _lastMoveFrame;
-    internal Aabb _box;            // tight world box of the shape
-    internal Shape2 _shape;        // the world shape of a one-piece collider (box, circle)
+    [NonSerialized] internal int _id = -1;         // order of first registration: ties and contact order follow it
+    [NonSerialized] internal int _leaf = -1;       // tree leaf while registered
+    [NonSerialized] internal int _allIndex = -1;   // place in the world's list of registered colliders
+    [NonSerialized] internal int _movingIndex = -1;
+    [NonSerialized] internal int _lastMoveFrame;
+    [NonSerialized] internal Aabb _box;            // tight world box of the shape
+    [NonSerialized] internal Shape2 _shape;        // the world shape of a one-piece collider (box, circle)
     internal readonly bool _single;
-    internal Aabb _fatBox;         // the box the tree holds
-    internal KinematicBody2D? _body;
-    internal int _bodyStamp = -1;
-    Transform? _tf;
-    int _shapeVersion = int.MinValue;
-    bool _shapeDirty = true;
+    [NonSerialized] internal Aabb _fatBox;         // the box the tree holds
+    [NonSerialized] internal KinematicBody2D? _body;
+    [NonSerialized] internal int _bodyStamp = -1;
+    [NonSerialized] Transform? _tf;
+    [NonSerialized] int _shapeVersion = int.MinValue;
+    [NonSerialized] bool _shapeDirty = true;
 
     private protected Collider2D(bool single) { _single = single; }
 

@@ -11,7 +11,7 @@ public sealed class EdgeCollider2D : Collider2D
     public EdgeCollider2D() : base(false) { }
 
     Vector2[] _points = { new(-0.5f, 0f), new(0.5f, 0f) };
-    Vector2[] _world = new Vector2[2];
+    [NonSerialized] Vector2[] _world = new Vector2[2];
 
     /// <summary>The polyline's points in local units; setting copies them.</summary>
     public Vector2[] points
