@@ -465,6 +465,9 @@ public sealed partial class PhysicsWorld
         {
             c._lastMoveFrame = _frame;
             AddMoving(c);
+            // A moved transform may also have a new parent, and with it a different body.
+            c._body = FindBody(c);
+            c._bodyStamp = _bodyStamp;
         }
         if (c._fatBox.Contains(in c._box)) return;
         c._fatBox = c._movingIndex >= 0 ? c._box.Grown(MovingMargin) : c._box;

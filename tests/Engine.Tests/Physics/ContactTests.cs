@@ -178,6 +178,21 @@ public class ContactTests
     }
 
     [Fact]
+    public void AColliderPutUnderABodyTouchesFromThen()
+    {
+        var f = new Fixture();
+        var rider = Box(f.world, 20f, 0f, 1f, 1f, name: "rider");
+        rider.gameObject.AddComponent<Recorder>().log = f.log;
+        Box(f.world, 20f, 0f, 3f, 3f, trigger: true, name: "far zone");
+        f.Step();
+        Assert.Empty(f.log);
+        rider.transform.SetParent(f.hero.transform, worldPositionStays: true);
+        f.Step();
+        Assert.Equal(new[] { "rider enter far zone" }, f.log);
+        Assert.Same(f.hero.gameObject.GetComponent<KinematicBody2D>(), rider.attachedBody);
+    }
+
+    [Fact]
     public void ContactMatrixFiltersLayerPairs()
     {
         var f = new Fixture();
