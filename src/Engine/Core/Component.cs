@@ -78,7 +78,7 @@ public abstract partial class Component : EngineObject
     protected internal virtual void OnDisable() { }
     protected internal virtual void OnDestroy() { }
 
-    /// <summary>Contact phase: another collider started touching one of this object's colliders (one of the two is a trigger or has a body).</summary>
+    /// <summary>Contact phase: another collider started touching one of this object's colliders (at least one of the two is a trigger and at least one has a body).</summary>
     protected internal virtual void OnTriggerEnter(Collider2D other) { }
 
     /// <summary>Contact phase, or at once when a collider is disabled or destroyed: the two colliders stopped touching.</summary>
