@@ -10,6 +10,9 @@ internal sealed record GameOptions
     public bool fullscreen { get; init; }
     public string? dataDir { get; init; }
     public bool mute { get; init; }
+
+    /// <summary>Frames (1-based) at which a scripted run presses the one button.</summary>
+    public int[] taps { get; init; } = Array.Empty<int>();
     public int width { get; init; } = 1280;
     public int height { get; init; } = 720;
 }

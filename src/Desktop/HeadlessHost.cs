@@ -17,6 +17,7 @@ internal static class HeadlessHost
         var backend = new Engine.NullRenderBackend();
         try
         {
+            foreach (int frame in options.taps) runner.PressButtonAt(frame);
             runner.Start(firstScene);
             int frames = options.frames ?? 0;
             for (int i = 0; i < frames; i++)

@@ -15,6 +15,12 @@ public static class Program
         var fullscreen = new Option<bool>("--fullscreen") { Description = "Start fullscreen (F11 or Alt+Enter toggles)" };
         var dataDir = new Option<string>("--data-dir") { Description = "Folder for preferences and the log (default: the user's local application data/Tombtap)", HelpName = "DIR" };
         var mute = new Option<bool>("--mute") { Description = "Play no sound" };
+        var taps = new Option<int[]>("--tap") { Description = "Press the one button at these frames of a --frames run (for demos and screenshots)", HelpName = "FRAME", AllowMultipleArgumentsPerToken = true };
+        taps.Validators.Add(r =>
+        {
+            foreach (int f in r.GetValueOrDefault<int[]>() ?? Array.Empty<int>())
+                if (f < 1) r.AddError($"--tap frames start at 1 (got {f})");
+        });
         frames.Validators.Add(r =>
         {
             if (r.GetValueOrDefault<int?>() is int n && n < 1) r.AddError("--frames must be at least 1");
@@ -22,7 +28,7 @@ public static class Program
 
         var root = new RootCommand("Tombtap: a one-button platformer. Tap (click, touch, Space, Enter, Up or pad A) to act; Escape is back; F11 or Alt+Enter toggles fullscreen.")
         {
-            scene, headless, frames, screenshot, windowed, fullscreen, dataDir, mute,
+            scene, headless, frames, screenshot, windowed, fullscreen, dataDir, mute, taps,
         };
         root.Validators.Add(r =>
         {
@@ -30,6 +36,7 @@ public static class Program
             if (r.GetValue(headless) && r.GetValue(frames) == null) r.AddError("--headless needs --frames N");
             if (r.GetValue(headless) && r.GetValue(screenshot) != null) r.AddError("--screenshot needs a window (drop --headless)");
             if (r.GetValue(screenshot) != null && r.GetValue(frames) == null) r.AddError("--screenshot needs --frames N (it is taken at the last frame)");
+            if (r.GetValue(taps) is { Length: > 0 } && r.GetValue(frames) == null) r.AddError("--tap needs --frames N (taps are scripted by frame)");
         });
         root.SetAction(result => Run(new GameOptions
         {
@@ -40,6 +47,7 @@ public static class Program
             fullscreen = result.GetValue(fullscreen),
             dataDir = result.GetValue(dataDir),
             mute = result.GetValue(mute),
+            taps = result.GetValue(taps) ?? Array.Empty<int>(),
         }));
         return root.Parse(args).Invoke();
     }

@@ -71,6 +71,7 @@ internal static class WindowHost
                 {
                     // A scripted run steps exactly 1/60 s a frame so its frames are the same on every machine.
                     float dt = options.frames != null ? 1f / 60f : Rl.GetFrameTime();
+                    if (Array.IndexOf(options.taps, frames + 1) >= 0) world.input.PushButtonDown();
                     world.Step(dt);
                     frames++;
                 }

@@ -72,7 +72,7 @@ public sealed class SmokeTests : IDisposable
     {
         var help = GameProcess.Game(new[] { "--help" });
         Assert.Equal(0, help.exitCode);
-        foreach (var o in new[] { "--scene", "--headless", "--frames", "--screenshot", "--windowed", "--fullscreen", "--data-dir", "--mute" })
+        foreach (var o in new[] { "--scene", "--headless", "--frames", "--screenshot", "--windowed", "--fullscreen", "--data-dir", "--mute", "--tap" })
             Assert.Contains(o, help.output);
 
         var wrong = GameProcess.Game(new[] { "--frame", "3" });
@@ -82,6 +82,10 @@ public sealed class SmokeTests : IDisposable
         var clash = GameProcess.Game(new[] { "--windowed", "--fullscreen" });
         Assert.NotEqual(0, clash.exitCode);
         Assert.Contains("exclude", clash.error);
+
+        var badTap = GameProcess.Game(new[] { "--headless", "--frames", "5", "--tap", "0" });
+        Assert.NotEqual(0, badTap.exitCode);
+        Assert.Contains("--tap", badTap.error);
 
         var noScene = GameProcess.Game(new[] { "--headless", "--frames", "1", "--scene", "Nowhere", "--data-dir", Path.Combine(_dir, "data") });
         Assert.NotEqual(0, noScene.exitCode);
