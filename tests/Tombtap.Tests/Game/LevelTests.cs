@@ -50,6 +50,28 @@ public class LevelTests
     }
 
     [Fact]
+    public void A_tiled_block_that_draws_nothing_does_not_widen_the_box()
+    {
+        var s = new GameScene();
+        var root = s.world.CreateObject("Level");
+        root.SetActive(false);
+        var back = s.world.CreateObject("Back", root.transform);
+        back.AddComponent<SpriteRenderer>().sprite = GameScene.BlockSprite(2f, 2f);
+        var empty = s.world.CreateObject("No tiles", root.transform);
+        empty.transform.position = new Vector3(30f, 0f, 0f);
+        empty.AddComponent<TiledBlock>().size = new Vector2(4f, 4f);
+        var flat = s.world.CreateObject("No size", root.transform);
+        flat.transform.position = new Vector3(-30f, 20f, 0f);
+        var block = flat.AddComponent<TiledBlock>();
+        block.tiles = "sprites/none#ground_";
+        block.size = new Vector2(0f, 3f);
+        var level = root.AddComponent<Level>();
+        root.SetActive(true);
+        Assert.Equal(new Vector3(-1f, -1f, 0f), level.bounds.min);
+        Assert.Equal(new Vector3(1f, 1f, 0f), level.bounds.max);
+    }
+
+    [Fact]
     public void No_sprites_and_no_limits_give_the_zero_box_at_the_origin()
     {
         var s = new GameScene();

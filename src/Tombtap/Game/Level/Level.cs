@@ -37,9 +37,11 @@ public class Level : Component
         foreach (var sprite in _spriteBuffer) box.Encapsulate(sprite.bounds);
         _spriteBuffer.Clear();
         // Tiled blocks make their sprites when they are created, after the level; they report their box themselves.
+        // A block without tiles or without area makes no sprites, so it has no box to count.
         _blockBuffer.Clear();
         gameObject.GetComponentsInChildren(_blockBuffer);
-        foreach (var block in _blockBuffer) box.Encapsulate(block.bounds);
+        foreach (var block in _blockBuffer)
+            if (block.tiles.Length > 0 && block.size.X > 0f && block.size.Y > 0f) box.Encapsulate(block.bounds);
         _blockBuffer.Clear();
 
         float top = float.PositiveInfinity, bottom = float.NegativeInfinity;
