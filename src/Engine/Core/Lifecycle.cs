@@ -82,11 +82,13 @@ internal sealed class Lifecycle
         for (int i = 0; i < list.Count; i++) Enable(list[i]);
     }
 
-    public void Deactivated(SceneObject obj)
+    public void Deactivated(SceneObject obj, bool destroying = false)
     {
         var list = obj._components;
         for (int i = 0; i < list.Count; i++)
         {
+            // An OnDisable that re-activated the object has re-enabled the rest already.
+            if (!destroying && obj.activeInHierarchy) return;
             var c = list[i];
             Disable(c);
             if (c._sequenceCount > 0) _world.Sequences.StopAllOf(c);

@@ -88,6 +88,8 @@ public sealed partial class SceneObject : EngineObject
         var kids = _transform.children;
         for (int i = 0; i < kids.Count; i++)
         {
+            // A hook that flipped this object back has already propagated the newer state.
+            if (_activeInHierarchy != now) return;
             var child = kids[i].gameObject;
             if (child._activeSelf && child._activeInHierarchy != now) child.PropagateActivity(now);
         }

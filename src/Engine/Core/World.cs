@@ -222,7 +222,7 @@ public sealed partial class World
 
     void DeactivateTree(SceneObject o)
     {
-        Lifecycle.Deactivated(o);
+        Lifecycle.Deactivated(o, destroying: true);
         foreach (var child in o.transform.children.ToArray())
             if (child.gameObject.activeInHierarchy) DeactivateTree(child.gameObject);
     }

@@ -1,0 +1,58 @@
+using System.Collections;
+using Engine;
+
+namespace Engine.Tests.Core;
+
+/// <summary>Hooks that change activity, destruction or sequences of the object they run on.</summary>
+public class HookReentryTests
+{
+    const float Step = 1f / 60f;
+    readonly World _world = new();
+
+    sealed class Hooked : Component
+    {
+        public Action<Hooked>? onEnable, onDisable, onDestroy;
+        public int enables, disables;
+        protected internal override void OnEnable() { enables++; onEnable?.Invoke(this); }
+        protected internal override void OnDisable() { disables++; onDisable?.Invoke(this); }
+        protected internal override void OnDestroy() => onDestroy?.Invoke(this);
+    }
+
+    [Fact]
+    public void ObjectDeactivatedByItsOwnOnEnableLeavesItsChildrenInactive()
+    {
+        var parent = _world.CreateObject("Parent");
+        parent.SetActive(false);
+        var child = _world.CreateObject("Child", parent.transform);
+        var childHooks = child.AddComponent<Hooked>();
+        var guard = parent.AddComponent<Hooked>();
+        guard.onEnable = self => self.gameObject.SetActive(false);
+
+        parent.SetActive(true);
+
+        Assert.False(parent.activeInHierarchy);
+        Assert.False(child.activeInHierarchy);
+        Assert.Equal(0, childHooks.enables);
+        Assert.False(childHooks.isActiveAndEnabled);
+    }
+
+    [Fact]
+    public void ObjectReactivatedByItsOwnOnDisableKeepsItsChildrenActive()
+    {
+        var parent = _world.CreateObject("Parent");
+        var child = _world.CreateObject("Child", parent.transform);
+        var childHooks = child.AddComponent<Hooked>();
+        var stubborn = parent.AddComponent<Hooked>();
+        stubborn.onDisable = self => { if (self.disables == 1) self.gameObject.SetActive(true); };
+        var sibling = parent.AddComponent<Hooked>();
+
+        parent.SetActive(false);
+
+        Assert.Equal(1, sibling.enables - sibling.disables);
+
+        Assert.True(parent.activeInHierarchy);
+        Assert.True(child.activeInHierarchy);
+        Assert.True(childHooks.isActiveAndEnabled);
+        Assert.Equal(1, childHooks.enables - childHooks.disables);
+    }
+}
