@@ -128,6 +128,8 @@ internal sealed class Lifecycle
         bool created = c._created;
         if (created) c.OnDestroy();
         c._destroyed = true;
+        // OnDestroy may have started a sequence; it must not outlive its owner.
+        if (c._sequenceCount > 0) _world.Sequences.StopAllOf(c);
         c.owner?._components.Remove(c);
         _updaters.Remove(c);
         _lateUpdaters.Remove(c);

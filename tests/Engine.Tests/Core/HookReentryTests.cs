@@ -55,4 +55,20 @@ public class HookReentryTests
         Assert.True(childHooks.isActiveAndEnabled);
         Assert.Equal(1, childHooks.enables - childHooks.disables);
     }
+    [Fact]
+    public void SequenceStartedInOnDestroyNeverResumes()
+    {
+        var obj = _world.CreateObject("Obj");
+        var hooks = obj.AddComponent<Hooked>();
+        int resumed = 0;
+        IEnumerator Tick() { while (true) { yield return null; resumed++; } }
+        hooks.onDestroy = self => self.StartSequence(Tick());
+        _world.Step(Step);
+        _world.Destroy(obj);
+        _world.Step(Step);
+        _world.Step(Step);
+        _world.Step(Step);
+        Assert.Equal(0, resumed);
+        Assert.Equal(0, _world.Sequences.count);
+    }
 }
