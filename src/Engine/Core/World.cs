@@ -167,7 +167,7 @@ public sealed partial class World
     {
         foreach (var r in _roots)
         {
-            if (r._destroyed) continue;
+            if (r._destroyed || !r.activeSelf) continue;
             var c = r.GetComponentInChildren<T>();
             if (c != null) return c;
         }

@@ -71,4 +71,14 @@ public class HookReentryTests
         Assert.Equal(0, resumed);
         Assert.Equal(0, _world.Sequences.count);
     }
+    [Fact]
+    public void FindFirstSkipsInactiveRoots()
+    {
+        var hidden = _world.CreateObject("Hidden");
+        hidden.AddComponent<Hooked>();
+        hidden.SetActive(false);
+        Assert.Null(_world.FindFirst<Hooked>());
+        var shown = _world.CreateObject("Shown").AddComponent<Hooked>();
+        Assert.Same(shown, _world.FindFirst<Hooked>());
+    }
 }
