@@ -102,10 +102,14 @@ public sealed partial class AssetDatabase
         string rootWithSep = root.EndsWith(Path.DirectorySeparatorChar) ? root : root + Path.DirectorySeparatorChar;
         if (!full.StartsWith(rootWithSep, StringComparison.Ordinal))
             throw new ContentException(contentPath, 0, "", "the path leaves the content folder");
-        // A link inside content/ must not lead out of it either.
-        var info = new FileInfo(full);
-        if (info.Exists && info.LinkTarget != null)
+        // A link inside content/ must not lead out of it either, whether it is the file or a folder on the way.
+        string current = root;
+        foreach (var part in full[rootWithSep.Length..].Split(Path.DirectorySeparatorChar))
         {
+            current = Path.Combine(current, part);
+            FileSystemInfo info = Directory.Exists(current) ? new DirectoryInfo(current) : new FileInfo(current);
+            if (!info.Exists) break;
+            if (info.LinkTarget == null) continue;
             var target = info.ResolveLinkTarget(true);
             if (target != null && !Path.GetFullPath(target.FullName).StartsWith(rootWithSep, StringComparison.Ordinal))
                 throw new ContentException(contentPath, 0, "", "the path links out of the content folder");

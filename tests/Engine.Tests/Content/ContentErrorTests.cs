@@ -127,4 +127,22 @@ public class ContentErrorTests
         var missing = Assert.Throws<ContentException>(() => world.Start("B"));
         Assert.Contains("no scene named 'B'", missing.problem);
     }
+
+    [Fact]
+    public void LinksInsideContentThatLeadOutAreRefused()
+    {
+        using var outside = new TestContent(("secret.txt", "outside"), ("scenes/Out.scene", """{ "objects": [] }"""));
+        using var content = new TestContent(("scenes/A.scene", """{ "objects": [] }"""));
+        Directory.CreateSymbolicLink(Path.Combine(content.root, "linked"), outside.root);
+        Directory.CreateSymbolicLink(Path.Combine(content.root, "scenes", "deep"), Path.Combine(outside.root, "scenes"));
+        File.CreateSymbolicLink(Path.Combine(content.root, "file.txt"), Path.Combine(outside.root, "secret.txt"));
+        var world = content.NewWorld();
+        foreach (var path in new[] { "linked/secret.txt", "file.txt", "scenes/deep/Out.scene" })
+        {
+            var e = Assert.Throws<ContentException>(() => world.assets.FullPath(path));
+            Assert.Contains("links out of the content folder", e.problem);
+        }
+        Assert.Throws<ContentException>(() => world.Start("deep/Out"));
+        Assert.EndsWith("A.scene", world.assets.FullPath("scenes/A.scene"));
+    }
 }
