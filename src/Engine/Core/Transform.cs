@@ -104,7 +104,7 @@ public sealed class Transform
     /// <summary>World rotation as Euler angles in degrees, each in [0, 360).</summary>
     public Vector3 eulerAngles
     {
-        get => _parent == null ? _localEuler : ToEuler(rotation);
+        get => _parent == null ? new Vector3(Wrap360(_localEuler.X), Wrap360(_localEuler.Y), Wrap360(_localEuler.Z)) : ToEuler(rotation);
         set
         {
             if (_parent == null) localEulerAngles = value;

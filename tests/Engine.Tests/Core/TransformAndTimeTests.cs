@@ -45,6 +45,47 @@ public class TransformAndTimeTests
     }
 
     [Fact]
+    public void WorldPlacementRoundTripsUnderARotatedScaledParent()
+    {
+        var p = _world.CreateObject("p").transform;
+        p.position = new Vector3(3, -2, 0);
+        p.localEulerAngles = new Vector3(0, 0, 40);
+        p.localScale = new Vector3(2, 2, 1);
+        var c = _world.CreateObject("c", p).transform;
+        c.position = new Vector3(7, 1, 0);
+        c.eulerAngles = new Vector3(0, 0, 100);
+        Near(new Vector3(7, 1, 0), c.position);
+        Near(new Vector3(0, 0, 100), c.eulerAngles, 1e-3f);
+        Near(new Vector3(0, 0, 60), c.localEulerAngles, 1e-3f);
+
+        var g = _world.CreateObject("g").transform;
+        g.position = new Vector3(5, 5, 0);
+        g.localEulerAngles = new Vector3(0, 0, 10);
+        g.localScale = new Vector3(3, 3, 1);
+        foreach (var newParent in new[] { c, null })
+        {
+            g.SetParent(newParent, worldPositionStays: true);
+            Near(new Vector3(5, 5, 0), g.position);
+            Near(new Vector3(0, 0, 10), g.eulerAngles, 1e-3f);
+            Near(new Vector3(3, 3, 1), g.lossyScale);
+        }
+    }
+
+    [Fact]
+    public void WorldEulerAnglesAreInZeroTo360AtTheRootAsUnderAParent()
+    {
+        var root = _world.CreateObject("root").transform;
+        var child = _world.CreateObject("child", _world.CreateObject("holder").transform).transform;
+        foreach (var t in new[] { root, child })
+        {
+            t.localEulerAngles = new Vector3(0, 0, -90);
+            Near(new Vector3(0, 0, 270), t.eulerAngles, 1e-3f);
+            t.localEulerAngles = new Vector3(0, 0, 720);
+            Near(Vector3.Zero, t.eulerAngles, 1e-3f);
+        }
+    }
+
+    [Fact]
     public void WorldVersionChangesWhenAParentMoves()
     {
         var p = _world.CreateObject("p").transform;
