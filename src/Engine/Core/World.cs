@@ -203,10 +203,23 @@ public sealed partial class World
     /// <summary>Destroys every object not kept across loads, at once, running their hooks.</summary>
     internal void DestroyScene()
     {
-        var snapshot = _roots.ToArray();
-        foreach (var r in snapshot)
-            if (!r._persistent) DestroyNow(r, silent: false);
-        FlushDestroyed();
+        // Hooks of the old scene may spawn objects (debris on OnDestroy); those belong to the old scene too.
+        // A few passes catch them; hooks that spawn without end are cut off with a warning.
+        const int MaxPasses = 8;
+        for (int pass = 0; ; pass++)
+        {
+            var snapshot = _roots.ToArray();
+            bool any = false;
+            foreach (var r in snapshot)
+                if (!r._persistent && !r._destroyed) { any = true; DestroyNow(r, silent: false); }
+            FlushDestroyed();
+            if (!any) return;
+            if (pass == MaxPasses)
+            {
+                log.Warning("Destroying the scene kept making new objects; some were left in the next scene.");
+                return;
+            }
+        }
     }
 
     internal void DestroyNow(SceneObject o, bool silent)

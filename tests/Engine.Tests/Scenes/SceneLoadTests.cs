@@ -114,4 +114,41 @@ public class SceneLoadTests
         world.Step(Step);
         Assert.Equal(1, level.GetComponent<Counter>()!.started);
     }
+
+    sealed class SpawnsOnDestroy : Component
+    {
+        protected internal override void OnDestroy() => world.CreateObject("Debris");
+    }
+
+    [Fact]
+    public void ObjectsSpawnedWhileTheOldSceneIsDestroyedGoWithIt()
+    {
+        using var content = TwoScenes();
+        var world = content.NewWorld();
+        world.Start("A");
+        world.Find("Level")!.AddComponent<SpawnsOnDestroy>();
+        world.Step(Step);
+        world.scenes.LoadScene("B");
+        world.Step(Step);
+        Assert.Null(world.Find("Debris"));
+        Assert.NotNull(world.Find("Map"));
+    }
+
+    sealed class Replicates : Component
+    {
+        protected internal override void OnDestroy() => world.CreateObject("Again").AddComponent<Replicates>();
+    }
+
+    [Fact]
+    public void SceneTeardownThatSpawnsWithoutEndStopsWithAWarning()
+    {
+        using var content = TwoScenes();
+        var world = content.NewWorld();
+        world.Start("A");
+        world.Find("Level")!.AddComponent<Replicates>();
+        world.scenes.LoadScene("B");
+        world.Step(Step);
+        Assert.NotNull(world.Find("Map"));
+        Assert.Contains(((CapturingLog)world.log).entries, e => e.message.Contains("kept making new objects"));
+    }
 }
