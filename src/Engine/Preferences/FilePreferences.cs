@@ -83,7 +83,8 @@ public sealed class FilePreferences : IPreferences, IDisposable
             }
             foreach (var (k, v) in read) _values[k] = v;
         }
-        catch (Exception e) when (e is JsonException or InvalidDataException or DecoderFallbackException)
+        // Invalid UTF-8 in a key surfaces as InvalidOperationException when the key is read.
+        catch (Exception e) when (e is JsonException or InvalidDataException or DecoderFallbackException or InvalidOperationException)
         {
             string aside = _path + ".corrupt-" + DateTime.UtcNow.ToString("yyyyMMdd-HHmmss");
             for (int n = 1; File.Exists(aside); n++) aside = _path + ".corrupt-" + DateTime.UtcNow.ToString("yyyyMMdd-HHmmss") + "-" + n;

@@ -58,6 +58,21 @@ public sealed class PreferencesTests : IDisposable
         Assert.Equal(0, new FilePreferences(File_).GetInt("sound", 1));
     }
 
+    [Theory]
+    [InlineData("7B22FFFE223A317D")] // invalid UTF-8 inside a key
+    [InlineData("7B2273223A31")] // cut off mid-write
+    [InlineData("6E756C6C")] // null
+    public void CorruptBytesAreKeptAsideToo(string hex)
+    {
+        Directory.CreateDirectory(_dir);
+        var bytes = Convert.FromHexString(hex);
+        File.WriteAllBytes(File_, bytes);
+        var p = new FilePreferences(File_, new CapturingLog());
+        Assert.NotNull(p.quarantinedFile);
+        Assert.Equal(bytes, File.ReadAllBytes(p.quarantinedFile!));
+        Assert.False(p.HasKey("s"));
+    }
+
     [Fact]
     public void DataFolderOverrideWins() => Assert.Equal(Path.GetFullPath(_dir), DataFolder.Resolve(_dir));
 }
