@@ -84,14 +84,17 @@ public sealed partial class SceneObject : EngineObject
         _activeInHierarchy = now;
         if (now) _world.Lifecycle.Activated(this);
         else _world.Lifecycle.Deactivated(this);
-        // Hooks may have re-parented or destroyed children; walk a stable snapshot by index.
+        // Hooks may have re-parented children; when the list shifts, walk it again (children done already are skipped).
         var kids = _transform.children;
         for (int i = 0; i < kids.Count; i++)
         {
             // A hook that flipped this object back has already propagated the newer state.
             if (_activeInHierarchy != now) return;
-            var child = kids[i].gameObject;
-            if (child._activeSelf && child._activeInHierarchy != now) child.PropagateActivity(now);
+            var childTransform = kids[i];
+            var child = childTransform.gameObject;
+            if (!child._activeSelf || child._activeInHierarchy == now) continue;
+            child.PropagateActivity(now);
+            if (i >= kids.Count || kids[i] != childTransform) i = -1;
         }
     }
 

@@ -81,4 +81,20 @@ public class HookReentryTests
         var shown = _world.CreateObject("Shown").AddComponent<Hooked>();
         Assert.Same(shown, _world.FindFirst<Hooked>());
     }
+
+    [Fact]
+    public void ChildThatDetachesItselfOnDisableDoesNotShieldItsSiblingFromDeactivation()
+    {
+        var parent = _world.CreateObject("Parent");
+        var leaver = _world.CreateObject("Leaver", parent.transform).AddComponent<Hooked>();
+        leaver.onDisable = self => self.transform.SetParent(null);
+        var sibling = _world.CreateObject("Sibling", parent.transform).AddComponent<Hooked>();
+
+        parent.SetActive(false);
+
+        Assert.False(sibling.gameObject.activeInHierarchy);
+        Assert.Equal((1, 1), (sibling.enables, sibling.disables));
+        Assert.True(leaver.gameObject.activeInHierarchy);
+        Assert.Null(leaver.transform.parent);
+    }
 }
