@@ -39,8 +39,13 @@ internal sealed class SequenceRunner
 
     public void StopAllOf(Component owner)
     {
+        // Compacting inside the loop would shift the list under it and skip the owner's next sequence.
+        bool wasStepping = _stepping;
+        _stepping = true;
         for (int i = 0; i < _running.Count; i++)
             if (_running[i].owner == (object)owner) Stop(_running[i]);
+        _stepping = wasStepping;
+        if (!_stepping && _stopped > 0) Compact();
     }
 
     /// <summary>Sequence phase: resumes every sequence whose wait is over. Ones started during the phase wait for the next frame.</summary>

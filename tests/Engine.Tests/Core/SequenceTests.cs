@@ -117,6 +117,33 @@ public class SequenceTests
         Assert.False(s.isRunning);
     }
 
+    [Theory]
+    [InlineData("destroy object")]
+    [InlineData("destroy component")]
+    [InlineData("deactivate")]
+    [InlineData("stop all")]
+    public void EverySequenceOfTheOwnerStopsNotOnlyTheFirst(string how)
+    {
+        var host = MakeHost();
+        var other = MakeHost();
+        var log = new List<string>();
+        var mine = new[] { host.StartSequence(Marks(log, null, null, null)), host.StartSequence(Marks(log, null, null, null)), host.StartSequence(Marks(log, null, null, null)) };
+        var theirs = other.StartSequence(Marks(new List<string>(), new WaitFrames(100)));
+        switch (how)
+        {
+            case "destroy object": _world.Destroy(host.gameObject); break;
+            case "destroy component": _world.Destroy(host); break;
+            case "deactivate": host.gameObject.SetActive(false); break;
+            case "stop all": host.StopAllSequences(); break;
+        }
+        _world.Step(Step);
+        int count = log.Count;
+        Run(log, 4);
+        Assert.Equal(count, log.Count);
+        Assert.All(mine, s => Assert.False(s.isRunning));
+        Assert.True(theirs.isRunning);
+    }
+
     [Fact]
     public void CannotStartOnAnInactiveObject()
     {
