@@ -59,8 +59,8 @@ public static class ContentJson
                 {
                     if (!reader.Read()) throw new ContentException(file, line, "", "the object is not closed");
                     if (reader.TokenType == JsonTokenType.EndObject) return obj;
-                    string key = reader.GetString()!;
                     int keyLine = lines.LineOf(reader.TokenStartIndex);
+                    string key = ReadString(ref reader, file, keyLine);
                     if (!seen.Add(key)) throw new ContentException(file, keyLine, key, "the key appears twice in the same object");
                     if (!reader.Read()) throw new ContentException(file, keyLine, key, "the value is missing");
                     obj.Add(new JsonMember(key, keyLine, ReadValue(ref reader, file, lines)));
@@ -77,7 +77,7 @@ public static class ContentJson
                 }
             }
             case JsonTokenType.String:
-                return new JsonString(line, reader.GetString()!);
+                return new JsonString(line, ReadString(ref reader, file, line));
             case JsonTokenType.Number:
             {
                 string text = Encoding.UTF8.GetString(reader.HasValueSequence ? reader.ValueSequence.ToArray() : reader.ValueSpan);
@@ -90,6 +90,12 @@ public static class ContentJson
             default:
                 throw new ContentException(file, line, "", $"unexpected {reader.TokenType}");
         }
+    }
+
+    static string ReadString(ref Utf8JsonReader reader, string file, int line)
+    {
+        try { return reader.GetString()!; }
+        catch (InvalidOperationException) { throw new ContentException(file, line, "", "the text is not valid UTF-8"); }
     }
 
     // System.Text.Json's messages end with its own position, which the ContentException already gives as a line.

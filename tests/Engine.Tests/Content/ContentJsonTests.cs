@@ -56,4 +56,14 @@ public class ContentJsonTests
         Assert.True(n[2].isInteger);
         Assert.False(n[3].isInteger);
     }
+
+    [Theory]
+    [InlineData("7B0A20202261223A2022FF220A7D", 2)] // {\n  "a": "\xFF"\n}
+    [InlineData("7B0A0A2022FF223A20317D", 3)] // a key of invalid UTF-8
+    public void InvalidUtf8IsAContentErrorNamingTheLine(string hex, int line)
+    {
+        var e = Assert.Throws<ContentException>(() => ContentJson.Parse("f.scene", Convert.FromHexString(hex)));
+        Assert.Equal(("f.scene", line), (e.file, e.line));
+        Assert.Contains("UTF-8", e.problem);
+    }
 }
