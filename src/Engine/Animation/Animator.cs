@@ -158,6 +158,8 @@ public sealed class Animator : Component
         {
             _enterPending = false;
             Fire(controller!.states[_state].frames[_frame]);
+            // The event played another state: its first event is the next advance's, and this step starts nothing more.
+            if (_enterPending) { Show(); return; }
         }
         if (!(dt > 0f)) dt = 0f;
         var s = controller!.states[_state];

@@ -14,6 +14,9 @@ public sealed class EventCounter : Component
     public void Landed() => calls.Add("Landed");
     public void Swing() => calls.Add("Swing");
 
+    /// <summary>Changes state from inside an event.</summary>
+    public void Switch() { calls.Add("Switch"); animator!.Play("Target"); }
+
     /// <summary>Not an event target: it takes an argument.</summary>
     public void Hidden(int x) => calls.Add("Hidden" + x);
 }
@@ -233,6 +236,27 @@ public class AnimatorTests
         _world.Step(0f);
         a.Update(0.25f);
         Assert.Single(e.calls);
+    }
+
+    [Fact]
+    public void A_state_entered_from_an_event_fires_each_of_its_events_once_in_order()
+    {
+        var c = new AnimatorController();
+        c.AddState(new AnimationState("Start", new[] { F(0, 0.1f, "Switch"), F(1) }));
+        c.AddState(new AnimationState("Target", new[] { F(2, 0.1f, "Step"), F(3, 0.1f, "Shot") }, loop: false));
+        c.Validate();
+        var o = _world.CreateObject("Switcher");
+        o.AddComponent<SpriteRenderer>();
+        var e = o.AddComponent<EventCounter>();
+        var a = o.AddComponent<Animator>();
+        e.animator = a;
+        a.controller = c;
+        // The first event switches state; the step must not carry into the new state past its first event.
+        a.Update(0.15f);
+        a.Update(0.01f);
+        a.Update(1f);
+        Assert.Equal(new[] { "Switch", "Step:0", "Shot" }, e.calls);
+        Assert.Equal("Target", a.currentStateName);
     }
 }
 
