@@ -29,6 +29,7 @@ public sealed class Animator : Component
     int _frame;
     float _time;
     bool _enterPending;
+    int _boundComponents = -1;
     readonly Dictionary<string, Receiver[]> _receivers = new(StringComparer.Ordinal);
     readonly HashSet<string> _warned = new(StringComparer.Ordinal);
 
@@ -228,6 +229,13 @@ public sealed class Animator : Component
     {
         string? name = frame.eventName;
         if (name == null) return;
+        // A component added or removed since binding changes who hears the events.
+        int count = gameObject.components.Count;
+        if (count != _boundComponents)
+        {
+            _receivers.Clear();
+            _boundComponents = count;
+        }
         if (!_receivers.TryGetValue(name, out var receivers))
         {
             receivers = Bind(name);

@@ -258,6 +258,18 @@ public class AnimatorTests
         Assert.Equal(new[] { "Switch", "Step:0", "Shot" }, e.calls);
         Assert.Equal("Target", a.currentStateName);
     }
+
+    [Fact]
+    public void Events_reach_components_added_after_the_first_event()
+    {
+        var (a, _, e) = Make();
+        a.Update(0f);
+        var late = a.gameObject.AddComponent<EventCounter>();
+        late.animator = a;
+        a.Update(0.25f);
+        Assert.Equal(new[] { "Step:0", "Step:2" }, e.calls);
+        Assert.Equal(new[] { "Step:2" }, late.calls);
+    }
 }
 
 public sealed class AnimatorImportTests : IDisposable
