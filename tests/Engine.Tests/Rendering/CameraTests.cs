@@ -22,8 +22,12 @@ public class CameraTests
         { 720, 1280, 180, 320, 4, 180, 320, 0, 0 },
         // A portrait window with the landscape reference: the width limits it to 2.
         { 720, 1280, 320, 180, 2, 360, 640, 0, 0 },
-        // Smaller than the reference: the reference, scaled down to fit, centred.
-        { 160, 120, 320, 180, 0.5f, 320, 180, 0, 15 },
+        // Smaller than the reference: the reference whole, scaled down to fit, and more world along the spare side,
+        // so the picture keeps the window's shape (a small portrait window reads as portrait).
+        { 160, 120, 320, 180, 0.5f, 320, 240, 0, 0 },
+        { 150, 300, 320, 180, 0.46875f, 320, 640, 0, 0 },
+        { 300, 160, 320, 180, 160 / 180f, 337, 180, 0, 0 },
+        { 100, 100, 320, 180, 0.3125f, 320, 320, 0, 0 },
     };
 
     [Theory]
