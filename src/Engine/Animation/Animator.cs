@@ -214,6 +214,12 @@ public sealed class Animator : Component
             _time = s.length;
             break;
         }
+        if (steps > MaxStepsPerAdvance)
+        {
+            // The rest of a huge step is dropped, not carried into later frames' events.
+            s = controller.states[_state];
+            if (s.timeParameter == null) _time = _frame > 0 ? s.EndOf(_frame - 1) : 0f;
+        }
         Show();
     }
 

@@ -92,6 +92,21 @@ public class AnimatorTests
     }
 
     [Fact]
+    public void A_step_past_the_event_limit_drops_the_rest_instead_of_firing_it_in_later_frames()
+    {
+        var (a, _, e) = Make();
+        a.Update(0f);
+        a.Update(10000f);
+        int fired = e.calls.Count;
+        Assert.InRange(fired, 2, 1025);
+        // The next ordinary frame enters no frame, so it fires nothing.
+        a.Update(0.05f);
+        Assert.Equal(fired, e.calls.Count);
+        a.Update(0.4f);
+        Assert.Equal(fired + 2, e.calls.Count);
+    }
+
+    [Fact]
     public void The_component_advances_itself_with_the_world_clock()
     {
         var (a, r, e) = Make();
