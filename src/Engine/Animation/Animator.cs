@@ -207,7 +207,15 @@ public sealed class Animator : Component
                     Fire(ns.frames[_frame]);
                     break;
                 }
-                Fire(ns.frames[0]);
+                if (ns.cycleOffset != null && ns.length > 0f)
+                {
+                    // Entered at its cycle offset, as Play enters it; the rest of the step then plays on from there.
+                    float t = _values[controller.ParameterIndex(ns.cycleOffset)] * ns.length;
+                    t = t <= 0f ? 0f : ns.loop ? t % ns.length : MathF.Min(t, ns.length);
+                    _frame = ns.FrameAt(t);
+                    _time = t + carry;
+                }
+                Fire(ns.frames[_frame]);
                 continue;
             }
             // Held on the last frame.

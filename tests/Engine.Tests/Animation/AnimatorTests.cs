@@ -285,6 +285,32 @@ public class AnimatorTests
         Assert.Equal(new[] { "Step:0", "Step:2" }, e.calls);
         Assert.Equal(new[] { "Step:2" }, late.calls);
     }
+
+    [Fact]
+    public void A_next_state_with_a_cycle_offset_starts_at_its_offset_like_a_played_one()
+    {
+        var c = new AnimatorController();
+        c.AddParameter("phase", 0.5f);
+        c.AddState(new AnimationState("Turn", new[] { F(0, 0.1f) }, loop: false, next: "Walk"));
+        c.AddState(new AnimationState("Walk", new[] { F(1, 0.1f, "Step"), F(2), F(3, 0.1f, "Shot"), F(4) }, cycleOffset: "phase"));
+        c.Validate();
+        var o = _world.CreateObject("Walker");
+        var r = o.AddComponent<SpriteRenderer>();
+        var e = o.AddComponent<EventCounter>();
+        var a = o.AddComponent<Animator>();
+        e.animator = a;
+        a.controller = c;
+        a.Update(0f);
+        a.Update(0.15f);
+        Assert.Equal("Walk", a.currentStateName);
+        // Offset 0.5 of 0.4 s plus the 0.05 s carried over: 0.25 s in, frame 2, whose event fires once.
+        Assert.Equal(2, a.currentFrame);
+        Assert.Same(_sprites[3], r.sprite);
+        Assert.Equal(new[] { "Shot" }, e.calls);
+        a.Play("Walk", 0, 0f);
+        a.Update(0f);
+        Assert.Equal(2, a.currentFrame);
+    }
 }
 
 public sealed class AnimatorImportTests : IDisposable
