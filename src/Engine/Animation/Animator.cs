@@ -29,6 +29,7 @@ public sealed class Animator : Component
     int _frame;
     float _time;
     bool _enterPending;
+    int _boundComponents = -1;
     readonly Dictionary<string, Receiver[]> _receivers = new(StringComparer.Ordinal);
     readonly HashSet<string> _warned = new(StringComparer.Ordinal);
 
@@ -158,6 +159,8 @@ public sealed class Animator : Component
         {
             _enterPending = false;
             Fire(controller!.states[_state].frames[_frame]);
+            // The event played another state: its first event is the next advance's, and this step starts nothing more.
+            if (_enterPending) { Show(); return; }
         }
         if (!(dt > 0f)) dt = 0f;
         var s = controller!.states[_state];
@@ -204,12 +207,26 @@ public sealed class Animator : Component
                     Fire(ns.frames[_frame]);
                     break;
                 }
-                Fire(ns.frames[0]);
+                if (ns.cycleOffset != null && ns.length > 0f)
+                {
+                    // Entered at its cycle offset, as Play enters it; the rest of the step then plays on from there.
+                    float t = _values[controller.ParameterIndex(ns.cycleOffset)] * ns.length;
+                    t = t <= 0f ? 0f : ns.loop ? t % ns.length : MathF.Min(t, ns.length);
+                    _frame = ns.FrameAt(t);
+                    _time = t + carry;
+                }
+                Fire(ns.frames[_frame]);
                 continue;
             }
             // Held on the last frame.
             _time = s.length;
             break;
+        }
+        if (steps > MaxStepsPerAdvance)
+        {
+            // The rest of a huge step is dropped, not carried into later frames' events.
+            s = controller.states[_state];
+            if (s.timeParameter == null) _time = _frame > 0 ? s.EndOf(_frame - 1) : 0f;
         }
         Show();
     }
@@ -226,6 +243,13 @@ public sealed class Animator : Component
     {
         string? name = frame.eventName;
         if (name == null) return;
+        // A component added or removed since binding changes who hears the events.
+        int count = gameObject.components.Count;
+        if (count != _boundComponents)
+        {
+            _receivers.Clear();
+            _boundComponents = count;
+        }
         if (!_receivers.TryGetValue(name, out var receivers))
         {
             receivers = Bind(name);

@@ -35,17 +35,28 @@ public sealed class Camera : Component
     /// <summary>A world point in viewport coordinates; z is its distance in front of the camera.</summary>
     public Vector3 WorldToViewportPoint(Vector3 worldPoint)
     {
-        var c = transform.position;
+        var c = ViewCenter(layout);
         float h = orthographicSize, w = h * aspect;
-        return new Vector3((worldPoint.X - c.X) / (2f * w) + 0.5f, (worldPoint.Y - c.Y) / (2f * h) + 0.5f, worldPoint.Z - c.Z);
+        return new Vector3((worldPoint.X - c.X) / (2f * w) + 0.5f, (worldPoint.Y - c.Y) / (2f * h) + 0.5f, worldPoint.Z - transform.position.Z);
     }
 
     /// <summary>A viewport point in the world; z is the distance in front of the camera.</summary>
     public Vector3 ViewportToWorldPoint(Vector3 viewportPoint)
     {
-        var c = transform.position;
+        var c = ViewCenter(layout);
         float h = orthographicSize, w = h * aspect;
-        return new Vector3(c.X + (viewportPoint.X - 0.5f) * 2f * w, c.Y + (viewportPoint.Y - 0.5f) * 2f * h, c.Z + viewportPoint.Z);
+        return new Vector3(c.X + (viewportPoint.X - 0.5f) * 2f * w, c.Y + (viewportPoint.Y - 0.5f) * 2f * h, transform.position.Z + viewportPoint.Z);
+    }
+
+    /// <summary>The world point the picture is drawn around: a pixel-perfect view snaps it to whole target pixels.</summary>
+    internal Vector2 ViewCenter(in ViewLayout layout)
+    {
+        var p = transform.position;
+        var c = new Vector2(p.X, p.Y);
+        if (!layout.pixelPerfect) return c;
+        float size = orthographicSize > 1e-6f ? orthographicSize : 1e-6f;
+        float k = layout.targetSize.y / (2f * size);
+        return new Vector2(MathF.Round(c.X * k) / k, MathF.Round(c.Y * k) / k);
     }
 
     /// <summary>A world point in window pixels (origin top-left), letterbox included.</summary>

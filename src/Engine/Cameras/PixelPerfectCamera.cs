@@ -4,7 +4,7 @@ namespace Engine;
 /// Keeps the world crisp: the camera on this object draws at a whole-number scale of the reference resolution.
 /// The picture is the window divided by the largest scale at which the reference still fits (so a bigger window
 /// shows a little more world, never blurrier pixels), letterboxed by the remainder; the orthographic size follows.
-/// A window smaller than the reference shows the reference, scaled down to fit.
+/// A window smaller than the reference shows the reference whole, scaled down to fit, with more world along the spare side.
 /// </summary>
 public sealed class PixelPerfectCamera : Component
 {
@@ -30,8 +30,10 @@ public sealed class PixelPerfectCamera : Component
             return new ViewLayout(new Vector2Int(tx, ty), new Rect((wx - vx) / 2, (wy - vy) / 2, vx, vy), scale, true);
         }
         float s = MathF.Min(wx / (float)rx, wy / (float)ry);
-        float w = rx * s, h = ry * s;
-        return new ViewLayout(new Vector2Int(rx, ry), new Rect(MathF.Floor((wx - w) * 0.5f), MathF.Floor((wy - h) * 0.5f), w, h), s, true);
+        // The spare side shows more world, so the picture keeps the window's shape (portrait stays portrait).
+        int sx = Math.Max(rx, (int)(wx / s + 1e-3f)), sy = Math.Max(ry, (int)(wy / s + 1e-3f));
+        float w = MathF.Min(sx * s, wx), h = MathF.Min(sy * s, wy);
+        return new ViewLayout(new Vector2Int(sx, sy), new Rect(MathF.Floor((wx - w) * 0.5f), MathF.Floor((wy - h) * 0.5f), w, h), s, true);
     }
 
     /// <summary>Half the visible height in units for a picture of this many pixels.</summary>

@@ -146,11 +146,8 @@ public sealed class RenderModule
             f.clearColor = Color32.From(cam.backgroundColor);
             float size = cam.orthographicSize > 1e-6f ? cam.orthographicSize : 1e-6f;
             float k = layout.targetSize.y / (2f * size);
-            var p = cam.transform.position;
-            var center = new Vector2(p.X, p.Y);
             // Pixel-perfect views move in whole pixels, so still art never shimmers as the camera scrolls.
-            if (layout.pixelPerfect) center = new Vector2(MathF.Round(center.X * k) / k, MathF.Round(center.Y * k) / k);
-            var view = new RenderView(center, k, layout.targetSize, atlas);
+            var view = new RenderView(cam.ViewCenter(layout), k, layout.targetSize, atlas);
             DrawWorld(view, f.world);
         }
         DrawScreen(f);

@@ -14,6 +14,9 @@ public sealed class EventCounter : Component
     public void Landed() => calls.Add("Landed");
     public void Swing() => calls.Add("Swing");
 
+    /// <summary>Changes state from inside an event.</summary>
+    public void Switch() { calls.Add("Switch"); animator!.Play("Target"); }
+
     /// <summary>Not an event target: it takes an argument.</summary>
     public void Hidden(int x) => calls.Add("Hidden" + x);
 }
@@ -86,6 +89,21 @@ public class AnimatorTests
         a.Update(0f);
         a.Update(0f);
         Assert.Equal(5, e.calls.Count);
+    }
+
+    [Fact]
+    public void A_step_past_the_event_limit_drops_the_rest_instead_of_firing_it_in_later_frames()
+    {
+        var (a, _, e) = Make();
+        a.Update(0f);
+        a.Update(10000f);
+        int fired = e.calls.Count;
+        Assert.InRange(fired, 2, 1025);
+        // The next ordinary frame enters no frame, so it fires nothing.
+        a.Update(0.05f);
+        Assert.Equal(fired, e.calls.Count);
+        a.Update(0.4f);
+        Assert.Equal(fired + 2, e.calls.Count);
     }
 
     [Fact]
@@ -233,6 +251,65 @@ public class AnimatorTests
         _world.Step(0f);
         a.Update(0.25f);
         Assert.Single(e.calls);
+    }
+
+    [Fact]
+    public void A_state_entered_from_an_event_fires_each_of_its_events_once_in_order()
+    {
+        var c = new AnimatorController();
+        c.AddState(new AnimationState("Start", new[] { F(0, 0.1f, "Switch"), F(1) }));
+        c.AddState(new AnimationState("Target", new[] { F(2, 0.1f, "Step"), F(3, 0.1f, "Shot") }, loop: false));
+        c.Validate();
+        var o = _world.CreateObject("Switcher");
+        o.AddComponent<SpriteRenderer>();
+        var e = o.AddComponent<EventCounter>();
+        var a = o.AddComponent<Animator>();
+        e.animator = a;
+        a.controller = c;
+        // The first event switches state; the step must not carry into the new state past its first event.
+        a.Update(0.15f);
+        a.Update(0.01f);
+        a.Update(1f);
+        Assert.Equal(new[] { "Switch", "Step:0", "Shot" }, e.calls);
+        Assert.Equal("Target", a.currentStateName);
+    }
+
+    [Fact]
+    public void Events_reach_components_added_after_the_first_event()
+    {
+        var (a, _, e) = Make();
+        a.Update(0f);
+        var late = a.gameObject.AddComponent<EventCounter>();
+        late.animator = a;
+        a.Update(0.25f);
+        Assert.Equal(new[] { "Step:0", "Step:2" }, e.calls);
+        Assert.Equal(new[] { "Step:2" }, late.calls);
+    }
+
+    [Fact]
+    public void A_next_state_with_a_cycle_offset_starts_at_its_offset_like_a_played_one()
+    {
+        var c = new AnimatorController();
+        c.AddParameter("phase", 0.5f);
+        c.AddState(new AnimationState("Turn", new[] { F(0, 0.1f) }, loop: false, next: "Walk"));
+        c.AddState(new AnimationState("Walk", new[] { F(1, 0.1f, "Step"), F(2), F(3, 0.1f, "Shot"), F(4) }, cycleOffset: "phase"));
+        c.Validate();
+        var o = _world.CreateObject("Walker");
+        var r = o.AddComponent<SpriteRenderer>();
+        var e = o.AddComponent<EventCounter>();
+        var a = o.AddComponent<Animator>();
+        e.animator = a;
+        a.controller = c;
+        a.Update(0f);
+        a.Update(0.15f);
+        Assert.Equal("Walk", a.currentStateName);
+        // Offset 0.5 of 0.4 s plus the 0.05 s carried over: 0.25 s in, frame 2, whose event fires once.
+        Assert.Equal(2, a.currentFrame);
+        Assert.Same(_sprites[3], r.sprite);
+        Assert.Equal(new[] { "Shot" }, e.calls);
+        a.Play("Walk", 0, 0f);
+        a.Update(0f);
+        Assert.Equal(2, a.currentFrame);
     }
 }
 

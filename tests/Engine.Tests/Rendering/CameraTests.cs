@@ -22,8 +22,12 @@ public class CameraTests
         { 720, 1280, 180, 320, 4, 180, 320, 0, 0 },
         // A portrait window with the landscape reference: the width limits it to 2.
         { 720, 1280, 320, 180, 2, 360, 640, 0, 0 },
-        // Smaller than the reference: the reference, scaled down to fit, centred.
-        { 160, 120, 320, 180, 0.5f, 320, 180, 0, 15 },
+        // Smaller than the reference: the reference whole, scaled down to fit, and more world along the spare side,
+        // so the picture keeps the window's shape (a small portrait window reads as portrait).
+        { 160, 120, 320, 180, 0.5f, 320, 240, 0, 0 },
+        { 150, 300, 320, 180, 0.46875f, 320, 640, 0, 0 },
+        { 300, 160, 320, 180, 160 / 180f, 337, 180, 0, 0 },
+        { 100, 100, 320, 180, 0.3125f, 320, 320, 0, 0 },
     };
 
     [Theory]
@@ -96,6 +100,36 @@ public class CameraTests
         // Picture 332×200 at 3×: viewport from x = 2.
         Assert.Equal(2f, cam.WorldToScreenPoint(cam.ViewportToWorldPoint(new Vector3(0, 1, 0))).X, 3);
         Assert.Equal(new Vector2(2 + 498, 300), cam.WorldToScreenPoint(cam.transform.position with { Z = 0 }));
+    }
+
+    [Theory]
+    // window w, h, pixel-perfect: odd sizes, letterboxes on either side, smaller than the reference, portrait.
+    [InlineData(1280, 720, true)]
+    [InlineData(1001, 601, true)]
+    [InlineData(1366, 768, true)]
+    [InlineData(719, 1283, true)]
+    [InlineData(150, 300, true)]
+    [InlineData(1001, 601, false)]
+    [InlineData(333, 999, false)]
+    public void Screen_points_land_where_the_frame_draws_and_round_trip(int ww, int wh, bool pixelPerfect)
+    {
+        var cam = TestArt.Camera(_world, 5f);
+        if (pixelPerfect) cam.gameObject.AddComponent<PixelPerfectCamera>().referenceResolution = new Vector2Int(320, 180);
+        // Off the pixel grid, so a pixel-perfect view snaps its centre.
+        cam.transform.position = new Vector3(0.013f, -0.029f, -10);
+        _world.screenSize = new Vector2Int(ww, wh);
+        var at = new Vector3(1.5f, 0.75f, 0);
+        TestArt.Renderer(_world, TestArt.Square(16, new Vector2(0, 0)), at);
+        var frame = _world.rendering.BuildFrame();
+        var drawn = frame.world[0].position;
+        var r = frame.layout.viewport;
+        var expected = new Vector2(r.x + drawn.X * frame.layout.scale, r.y + drawn.Y * frame.layout.scale);
+        var screen = cam.WorldToScreenPoint(at);
+        Assert.True(Vector2.Distance(expected, screen) < 1e-2f, $"drawn at {expected}, converted to {screen}");
+        var back = cam.ScreenToWorldPoint(screen);
+        Assert.True(Vector3.Distance(at, back) < 1e-3f, $"{at} came back as {back}");
+        var v = cam.WorldToViewportPoint(at);
+        Assert.True(Vector3.Distance(at, cam.ViewportToWorldPoint(v) with { Z = 0 }) < 1e-4f);
     }
 
     [Fact]
