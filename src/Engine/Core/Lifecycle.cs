@@ -87,8 +87,8 @@ internal sealed class Lifecycle
         var list = obj._components;
         for (int i = 0; i < list.Count; i++)
         {
-            // An OnDisable that re-activated the object has re-enabled the rest already.
-            if (!destroying && obj.activeInHierarchy) return;
+            // An OnDisable that re-activated the object (or moved it out of the dying tree) has re-enabled the rest already.
+            if (destroying ? !obj._dying : obj.activeInHierarchy) return;
             var c = list[i];
             Disable(c);
             if (c._sequenceCount > 0) _world.Sequences.StopAllOf(c);

@@ -12,6 +12,7 @@ public sealed partial class SceneObject : EngineObject
     int _layer;
     internal bool _persistent;
     internal bool _destroyQueued;
+    internal bool _dying; // disabled as part of a tree being destroyed this flush
 
     internal SceneObject(World world, string name, Transform? parent)
     {
@@ -182,6 +183,16 @@ public sealed partial class SceneObject : EngineObject
     }
 
     internal void MarkDestroyed() => _destroyed = true;
+
+    /// <summary>This object left a tree being destroyed: it and its descendants are enabled again.</summary>
+    internal void Revive()
+    {
+        if (!_dying) return;
+        _dying = false;
+        if (activeInHierarchy) _world.Lifecycle.Activated(this);
+        var kids = _transform.children;
+        for (int i = 0; i < kids.Count; i++) kids[i].gameObject.Revive();
+    }
 
     public override string ToString() => $"SceneObject '{path}'";
 }

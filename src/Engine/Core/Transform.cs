@@ -172,6 +172,7 @@ public sealed class Transform
         }
         MarkDirty();
         _owner.OnHierarchyActivityMaybeChanged(wasActive);
+        if (_owner._dying && (newParent == null || !newParent._owner._dying)) _owner.Revive();
     }
 
     static float Div(float a, float b) => b == 0f ? a : a / b;

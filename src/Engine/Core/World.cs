@@ -235,9 +235,10 @@ public sealed partial class World
 
     void DeactivateTree(SceneObject o)
     {
+        o._dying = true;
         Lifecycle.Deactivated(o, destroying: true);
         foreach (var child in o.transform.children.ToArray())
-            if (child.gameObject.activeInHierarchy) DeactivateTree(child.gameObject);
+            if (child.parent == o.transform && child.gameObject.activeInHierarchy) DeactivateTree(child.gameObject);
     }
 
     void DestroyTree(SceneObject o, bool silent)

@@ -97,4 +97,44 @@ public class HookReentryTests
         Assert.True(leaver.gameObject.activeInHierarchy);
         Assert.Null(leaver.transform.parent);
     }
+
+    sealed class Updating : Component
+    {
+        public int updates;
+        protected internal override void OnUpdate() => updates++;
+    }
+
+    [Fact]
+    public void ChildDetachedByItsDyingParentLivesOnEnabled()
+    {
+        var parent = _world.CreateObject("Parent");
+        var trail = _world.CreateObject("Trail", parent.transform).AddComponent<Updating>();
+        parent.AddComponent<Hooked>().onDestroy = self => trail.transform.SetParent(null);
+        _world.Step(1f / 60f);
+        _world.Destroy(parent);
+        _world.Step(1f / 60f);
+        int before = trail.updates;
+        _world.Step(1f / 60f);
+
+        Assert.True(trail);
+        Assert.True(trail.isActiveAndEnabled);
+        Assert.Equal(before + 1, trail.updates);
+    }
+
+    [Fact]
+    public void ChildDetachedByASiblingsOnDisableIsNotDisabledByTheDyingTree()
+    {
+        var parent = _world.CreateObject("Parent");
+        var first = _world.CreateObject("First", parent.transform).AddComponent<Hooked>();
+        var second = _world.CreateObject("Second", parent.transform).AddComponent<Updating>();
+        first.onDisable = _ => second.transform.SetParent(null);
+        _world.Step(1f / 60f);
+        _world.Destroy(parent);
+        _world.Step(1f / 60f);
+        int before = second.updates;
+        _world.Step(1f / 60f);
+
+        Assert.True(second);
+        Assert.Equal(before + 1, second.updates);
+    }
 }
