@@ -126,9 +126,11 @@ internal sealed class ValueBinder
     object ConvertNumber(JsonNode node, Type type, BindSite site)
     {
         if (node is not JsonNumber n) throw Expected(node, "a number", site);
-        if (type == typeof(float)) return (float)n.value;
+        if (type == typeof(float))
+            return float.IsFinite((float)n.value) ? (float)n.value : throw site.Error(node, $"{n.text} does not fit in a Single");
         if (type == typeof(double)) return n.value;
-        if (type == typeof(decimal)) return (decimal)n.value;
+        if (type == typeof(decimal))
+            return n.value is > (double)decimal.MinValue and < (double)decimal.MaxValue ? (decimal)n.value : throw site.Error(node, $"{n.text} does not fit in a Decimal");
         if (!n.isInteger || !n.TryInt64(out long whole))
         {
             if (type == typeof(ulong) && n.isInteger && ulong.TryParse(n.text, out ulong big)) return big;

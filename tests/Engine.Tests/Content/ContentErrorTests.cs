@@ -24,6 +24,8 @@ public class ContentErrorTests
             "Walker has no field '_maxMoveVelocty' (did you mean '_maxMoveVelocity'?)", new (string, string)[0]),
         ["wrong type"] = new(Scene("""{ "type": "Walker", "_maxMoveVelocity": "fast" }"""), 3, "objects[0].components[0]._maxMoveVelocity",
             "expected a number, got \"fast\"", new (string, string)[0]),
+        ["number too large for a float"] = new(Scene("""{ "type": "Walker", "_maxMoveVelocity": 1e300 }"""), 3, "objects[0].components[0]._maxMoveVelocity",
+            "1e300 does not fit in a Single", new (string, string)[0]),
         ["fraction for an int"] = new(Scene("""{ "type": "Walker", "count": 2.5 }"""), 3, "objects[0].components[0].count",
             "expected a whole number, got 2.5", new (string, string)[0]),
         ["bad enum name"] = new(Scene("""{ "type": "Walker", "facing": "Rigth" }"""), 3, "objects[0].components[0].facing",
