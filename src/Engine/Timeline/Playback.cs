@@ -39,6 +39,7 @@ internal sealed class Playback
         readonly MixerInput[] _inputs;
         readonly double[] _blendIn;
         readonly double[] _blendOut;
+        readonly bool[] _handsOver;
         public readonly MixerBehaviour mixer;
 
         public Track(TrackAsset asset, object? binding, Log log)
@@ -50,6 +51,7 @@ internal sealed class Playback
             _inputs = new MixerInput[n];
             _blendIn = new double[n];
             _blendOut = new double[n];
+            _handsOver = new bool[n];
             for (int i = 0; i < n; i++)
             {
                 var c = asset.clips[i];
@@ -66,6 +68,8 @@ internal sealed class Playback
                 {
                     var a = asset.clips[i];
                     var b = asset.clips[j];
+                    // A clip that starts where this one ends takes over at that time, so both never play at once.
+                    if (i != j && b.start == a.end && b.duration > 0) _handsOver[i] = true;
                     if (i == j || b.start <= a.start || b.start >= a.end) continue;
                     double overlap = Math.Min(a.end, b.end) - b.start;
                     _blendOut[i] = Math.Max(_blendOut[i], overlap);
@@ -81,7 +85,7 @@ internal sealed class Playback
             {
                 var c = clips[i];
                 double local = Math.Clamp(time - c.start, 0, Math.Max(0, c.duration));
-                _inputs[i] = new MixerInput(_behaviours[i], local, c.duration, Weight(c, time, _blendIn[i], _blendOut[i]));
+                _inputs[i] = new MixerInput(_behaviours[i], local, c.duration, _handsOver[i] && time >= c.end ? 0f : Weight(c, time, _blendIn[i], _blendOut[i]));
             }
             if (mixer is ISequenceTimeReceiver r) r.SetSequenceTime(time);
             mixer.ProcessFrame(_binding, _inputs);

@@ -94,6 +94,21 @@ public class DirectorTests
     }
 
     [Fact]
+    public void TouchingClipsHandOverAtTheSharedTimeInsteadOfBothPlaying()
+    {
+        var track = new RecordingTrack { name = "r", binding = "Panel" };
+        track.clips.Add(Clip(0, 1, "a"));
+        track.clips.Add(Clip(1, 1, "b"));
+        var (world, director, _) = Scene(new SequenceAsset { tracks = { track } });
+        world.Step(0f);
+        director.Play();
+        world.Step(1f);
+        world.Step(1f);
+        // At the shared time only the later clip plays; the last clip's own end still shows it.
+        Assert.Equal(new[] { "Panel a@1/1w0 b@0/1w1", "Panel a@1/1w0 b@1/1w1" }, track.log.Skip(2).Take(2));
+    }
+
+    [Fact]
     public void StoppedIsRaisedExactlyOnceAfterTheLastFrameAndTheTeardown()
     {
         var track = new RecordingTrack { name = "r", binding = "Panel" };
