@@ -33,7 +33,8 @@ public static class TextLayout
             {
                 char c = text[i];
                 int adv = font.Advance(c, bold);
-                if (wrap && c != ' ' && width + adv > maxWidthPixels && i > lineStart)
+                // The glyph's trailing spacing may run past the edge: only its ink has to fit.
+                if (wrap && c != ' ' && width + adv - font.spacing > maxWidthPixels && i > lineStart)
                 {
                     if (lastBreak >= lineStart)
                     {

@@ -30,9 +30,23 @@ public class TextTests
     [InlineData("ab\n\ncd", 100f, "ab:8|:0|cd:8")]          // an empty line keeps its place
     [InlineData("ab\n", 100f, "ab:8|:0")]                   // a trailing newline opens a last empty line
     [InlineData("ab cd ef", 19f, "ab cd:19|ef:8")]          // exactly the width still fits
+    [InlineData("ab cd", 18f, "ab cd:19")]                  // the last glyph's trailing spacing need not fit
+    [InlineData("abcdefgh", 11f, "abc:12|def:12|gh:8")]
     [InlineData("abcdefgh", 12f, "abcdefgh:32", false)]     // no wrapping
     public void BreaksLines(string text, float width, string expected, bool wrap = true) =>
         Assert.Equal(expected, Lines(text, width, wrap));
+
+    [Fact]
+    public void LabelInABoxOfItsPreferredSizeStaysOnOneLine()
+    {
+        var (world, canvas) = UiFixture.Canvas();
+        var label = UiFixture.Graphic<Text>(world, "label", canvas.transform, Vector2.Zero);
+        label.font = SmallFont();
+        label.fontSize = 10f;
+        label.text = "ab cd ef";
+        label.rectTransform!.sizeDelta = label.preferredSize;
+        Assert.Single(label.lines);
+    }
 
     [Fact]
     public void MissingCharactersMeasureAsQuestionMarks()
