@@ -61,7 +61,11 @@ public sealed class Director : Component
             world.log.Warning($"Director on '{gameObject.path}' has no sequence to play.");
             return;
         }
-        _playback?.TearDown();
+        // Detached before the teardown, so a Stop it sets off finds nothing to stop.
+        var old = _playback;
+        _playback = null;
+        _playing = false;
+        old?.TearDown();
         _playback = new Playback(this, _sequence);
         _time = 0;
         _playing = true;
@@ -120,9 +124,10 @@ public sealed class Director : Component
 
     protected internal override void OnDestroy()
     {
-        _playback?.TearDown();
+        var p = _playback;
         _playback = null;
         _playing = false;
+        p?.TearDown();
     }
 
     internal object? ResolveBinding(TrackAsset track)

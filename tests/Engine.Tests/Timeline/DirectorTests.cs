@@ -146,6 +146,48 @@ public class DirectorTests
         Assert.Equal("destroyed", track.log[^1]);
     }
 
+    /// <summary>A track whose teardown stops its director again, as a screen hidden by the teardown may do.</summary>
+    sealed class ReentrantTrack : TrackAsset
+    {
+        public Director? director;
+        public int teardowns;
+        public override Type bindingType => typeof(SceneObject);
+        public override MixerBehaviour CreateMixer(int inputCount) => new Mixer(this);
+
+        sealed class Mixer : MixerBehaviour
+        {
+            readonly ReentrantTrack _t;
+            public Mixer(ReentrantTrack t) { _t = t; }
+            public override void ProcessFrame(object? binding, ReadOnlySpan<MixerInput> inputs) { }
+            public override void OnDestroy() { _t.teardowns++; _t.director!.Stop(); }
+        }
+    }
+
+    [Fact]
+    public void StopFromInsideATeardownNeitherTearsDownTwiceNorRaisesAStrayStop()
+    {
+        var track = new ReentrantTrack();
+        track.clips.Add(Clip(0, 1));
+        var (world, director, _) = Scene(new SequenceAsset { tracks = { track } });
+        track.director = director;
+        int stops = 0;
+        director.stopped += _ => stops++;
+        world.Step(0f);
+
+        director.Play();
+        director.Play();   // restart: the old playback goes without a stop
+        Assert.Equal((1, 0), (track.teardowns, stops));
+        Assert.True(director.isPlaying);
+
+        director.Stop();
+        Assert.Equal((2, 1), (track.teardowns, stops));
+
+        director.Play();
+        world.Destroy(director.gameObject);
+        world.Step(Frame);
+        Assert.Equal((3, 1), (track.teardowns, stops));
+    }
+
     [Fact]
     public void HoldKeepsTheLastFrameAndLoopWraps()
     {
