@@ -172,8 +172,9 @@ public sealed partial class PhysicsWorld
     {
         if (results.Length == 0) return 0;
         SyncMoving();
-        float len = direction.Length();
-        Vector2 dir = len > 0f && float.IsFinite(len) ? direction / len : Vector2.Zero;
+        // Scaled by the larger component first: the squared length of a very long or very short direction would overflow or vanish.
+        float scale = MathF.Max(MathF.Abs(direction.X), MathF.Abs(direction.Y));
+        Vector2 dir = scale > 0f && float.IsFinite(scale) ? Vector2.Normalize(direction / scale) : Vector2.Zero;
         float maxDist = float.IsNaN(distance) || distance < 0f ? 0f : distance;
         if (dir == Vector2.Zero) maxDist = 0f;
         int k = results.Length;

@@ -67,6 +67,28 @@ public class CastTests
         Assert.True(w.physics.Raycast(V(0, 0), V(3, 0), float.PositiveInfinity, LayerMask.everything), "direction need not be a unit vector");
     }
 
+    [Theory]
+    [InlineData(1e25f, 4f)]    // the squared length overflows a float
+    [InlineData(1e-25f, 4f)]   // the squared length vanishes
+    [InlineData(1e-40f, 4f)]   // a subnormal component
+    [InlineData(float.NaN, -1f)]
+    public void DirectionsOfAnyFiniteLengthAreOnlyADirection(float dx, float expected)
+    {
+        var w = new World();
+        var box = Box(w, 5f, 0f, 2f, 2f);
+        var hit = w.physics.Raycast(V(0, 0), V(dx, 0), 10f, LayerMask.everything);
+        var swept = w.physics.BoxCast(V(0, 0), V(1, 1), 0f, V(dx, 0), 10f, LayerMask.everything);
+        if (expected < 0f)
+        {
+            Assert.False(hit);
+            Assert.False(swept);
+            return;
+        }
+        Assert.Same(box, hit.collider);
+        Assert.Equal(expected, hit.distance, 4);
+        Assert.Equal(expected - 0.5f, swept.distance, 4);
+    }
+
     [Fact]
     public void BufferIsNearestFirstAndTruncatedToItsLength()
     {
