@@ -5,17 +5,10 @@ namespace Engine.Tests.Physics;
 /// <summary>The contact matrix comes from content/settings/Physics.asset at the first contact phase.</summary>
 public class PhysicsSettingsContentTests
 {
-    static string RepoContent()
-    {
-        for (var d = new DirectoryInfo(AppContext.BaseDirectory); d != null; d = d.Parent)
-            if (File.Exists(Path.Combine(d.FullName, "Tombtap.sln"))) return Path.Combine(d.FullName, "content");
-        throw new DirectoryNotFoundException("content/ not found above the test folder");
-    }
-
     [Fact]
     public void TheGamesSettingsLetZonesAndHazardsTouchOnlyTheHero()
     {
-        var w = new World(new WorldOptions { contentRoot = RepoContent(), log = new CapturingLog() });
+        var w = new World(new WorldOptions { contentRoot = Engine.Tests.Rendering.TestArt.ContentRoot(), log = new CapturingLog() });
         w.Step(1f / 60f);
         int player = w.layers.IndexOf("Player"), trigger = w.layers.IndexOf("Trigger"), hazard = w.layers.IndexOf("Hazard");
         int platform = w.layers.IndexOf("Platform"), enemy = w.layers.IndexOf("Enemy");

@@ -40,10 +40,7 @@ internal static class TestArt
     public static string ContentRoot()
     {
         for (var d = new DirectoryInfo(AppContext.BaseDirectory); d != null; d = d.Parent)
-        {
-            string c = Path.Combine(d.FullName, "content");
-            if (Directory.Exists(Path.Combine(c, "sprites", "test"))) return c;
-        }
-        throw new DirectoryNotFoundException("content/sprites/test not found above the test folder");
+            if (File.Exists(Path.Combine(d.FullName, "Tombtap.sln"))) return Path.Combine(d.FullName, "content");
+        throw new DirectoryNotFoundException("the repository root (Tombtap.sln) is not above " + AppContext.BaseDirectory);
     }
 }

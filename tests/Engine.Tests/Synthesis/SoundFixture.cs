@@ -7,15 +7,7 @@ internal static class SoundFixture
 {
     public const int Rate = SoundSynthesizer.sampleRate;
 
-    public static string contentRoot
-    {
-        get
-        {
-            for (var d = new DirectoryInfo(AppContext.BaseDirectory); d != null; d = d.Parent)
-                if (File.Exists(Path.Combine(d.FullName, "Tombtap.sln"))) return Path.Combine(d.FullName, "content");
-            throw new DirectoryNotFoundException("repository root not found above " + AppContext.BaseDirectory);
-        }
-    }
+    public static string contentRoot => Engine.Tests.Rendering.TestArt.ContentRoot();
 
     /// <summary>Content paths of every file with this extension under content/FOLDER.</summary>
     public static List<string> ContentFiles(string folder, string extension)

@@ -84,7 +84,7 @@ public class TextTests
     [Fact]
     public void ContentFontLoadsWithEveryPrintableCharacter()
     {
-        var world = new World(new WorldOptions { contentRoot = ContentRoot() });
+        var world = new World(new WorldOptions { contentRoot = Engine.Tests.Rendering.TestArt.ContentRoot() });
         var font = world.assets.Load<Font>(Text.defaultFontPath);
         for (char c = '!'; c <= '~'; c++)
         {
@@ -104,19 +104,12 @@ public class TextTests
             Directory.CreateDirectory(Path.Combine(dir.FullName, "fonts"));
             File.WriteAllText(Path.Combine(dir.FullName, "fonts/bad.font"),
                 "{ \"texture\": \"bad.png\", \"rows\": 5, \"baseline\": 4, \"spacing\": 1, \"lineGap\": 1, \"space\": 2, \"glyphs\": { \"a\": [126, 0, 4] } }");
-            File.Copy(Path.Combine(ContentRoot(), "fonts/pixel.png"), Path.Combine(dir.FullName, "fonts/bad.png"));
+            File.Copy(Path.Combine(Engine.Tests.Rendering.TestArt.ContentRoot(), "fonts/pixel.png"), Path.Combine(dir.FullName, "fonts/bad.png"));
             var world = new World(new WorldOptions { contentRoot = dir.FullName });
             var e = Assert.Throws<ContentException>(() => world.assets.Load<Font>("fonts/bad"));
             Assert.Contains("fonts/bad.font", e.Message);
             Assert.Contains("glyphs.a", e.Message);
         }
         finally { dir.Delete(true); }
-    }
-
-    internal static string ContentRoot()
-    {
-        for (var d = new DirectoryInfo(AppContext.BaseDirectory); d != null; d = d.Parent)
-            if (File.Exists(Path.Combine(d.FullName, "Tombtap.sln"))) return Path.Combine(d.FullName, "content");
-        throw new DirectoryNotFoundException("content");
     }
 }

@@ -8,7 +8,7 @@ public class UiSampleSceneTests
 {
     static World Load(CapturingLog log)
     {
-        var world = new World(new WorldOptions { contentRoot = TextTests.ContentRoot(), log = log });
+        var world = new World(new WorldOptions { contentRoot = Engine.Tests.Rendering.TestArt.ContentRoot(), log = log });
         world.screenSize = new Vector2Int(1280, 720);
         world.Start("UiSample");
         world.Step(1 / 60f);

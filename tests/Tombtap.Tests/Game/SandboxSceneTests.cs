@@ -7,13 +7,6 @@ namespace Tombtap.Tests.Game;
 [Collection(GameStatics.Name)]
 public class SandboxSceneTests
 {
-    static string ContentRoot()
-    {
-        var dir = new DirectoryInfo(AppContext.BaseDirectory);
-        while (dir != null && !File.Exists(Path.Combine(dir.FullName, "Tombtap.sln"))) dir = dir.Parent;
-        return Path.Combine(dir!.FullName, "content");
-    }
-
     static HeadlessRunner Runner(CapturingLog log)
     {
         Player.instance = null;
@@ -22,7 +15,7 @@ public class SandboxSceneTests
         AudioManager.instance = null;
         return new HeadlessRunner(new HeadlessOptions
         {
-            contentRoot = ContentRoot(),
+            contentRoot = Tombtap.Tests.Content.AllContentLoadsTests.ContentRoot,
             assemblies = new[] { typeof(Player).Assembly },
             log = log,
             screenSize = new Vector2Int(1280, 720),
