@@ -150,7 +150,7 @@ public class LifecycleTests
         _world.Step(Step);
         Assert.Equal(new[] { "a.update", "b.update", "c.update", "a.late", "b.late", "c.late", "b.disable", "b.destroy", "c.disable", "c.destroy" }, _journal);
         Assert.True(b == null && c == null);
-        Assert.True(c!.gameObject_unchecked() != null); // only the component went
+        Assert.True(c!.OwnerEvenIfDestroyed() != null); // only the component went
         _journal.Clear();
         _world.Step(Step);
         Assert.Equal(new[] { "a.update", "a.late" }, _journal);
@@ -187,5 +187,5 @@ public class LifecycleTests
 
 static class RecorderExtensions
 {
-    public static SceneObject? gameObject_unchecked(this Component c) => c.owner;
+    public static SceneObject? OwnerEvenIfDestroyed(this Component c) => c.owner;
 }
