@@ -68,7 +68,7 @@ public class Player : Component
     // Camera
     internal PlayerCameraFollow? _cameraFollow = null;
 
-    static readonly RaycastHit2D[] _moveCastResults = new RaycastHit2D[10];
+    readonly RaycastHit2D[] _moveCastResults = new RaycastHit2D[10];
 
     Transform _transform = null!;
     BoxCollider2D? _collider;
@@ -82,7 +82,8 @@ public class Player : Component
     float _deathTime;
 
     /// <summary>The hero; set when it is created, never cleared.</summary>
-    public static Player? instance { get; internal set; }
+    public static Player? instance { get => s_instance; internal set => s_instance = value; }
+    [ThreadStatic, WorldStatic] static Player? s_instance;
 
     /// <summary>What the hero is doing; starts <see cref="PlayerMovementState.Standing"/>.</summary>
     public PlayerMovementState state { get; internal set; } = PlayerMovementState.Standing;
