@@ -59,33 +59,44 @@ public sealed class TiledBlock : Component
         _parts.Clear();
         if (tiles.Length == 0 || size.X <= 0f || size.Y <= 0f) return;
         var probe = world.assets.Load<Sprite>(tiles + "0");
-        float tileW = probe.size.X, tileH = probe.size.Y;
         Vector2 min = offset - size * 0.5f;
+        foreach (var (runMin, runSize, index) in Runs(size, probe.size, openSides))
+        {
+            var part = world.CreateObject("_tiles" + index, transform);
+            var sprite = world.assets.Load<Sprite>(tiles + index);
+            // Tiled drawing starts at the sprite's bottom-left, so place the run's pivot point accordingly.
+            part.transform.localPosition = new Vector3(min.X + runMin.X + sprite.pivot.X * runSize.X, min.Y + runMin.Y + sprite.pivot.Y * runSize.Y, 0f);
+            var sr = part.AddComponent<SpriteRenderer>();
+            sr.sprite = sprite;
+            sr.drawMode = SpriteDrawMode.Tiled;
+            sr.size = runSize;
+            sr.color = color;
+            sr.sortingLayerName = sortingLayerName;
+            sr.sortingOrder = sortingOrder;
+            _parts.Add(part);
+        }
+    }
+
+    /// <summary>
+    /// The tiled runs of a block of this size: each run's lower-left corner (from the block's lower-left), its size
+    /// and the number of its edge tile (the sum of its open sides among <paramref name="openSides"/>).
+    /// </summary>
+    internal static List<(Vector2 min, Vector2 size, int index)> Runs(Vector2 size, Vector2 tile, BlockSides openSides)
+    {
+        var result = new List<(Vector2, Vector2, int)>();
         Span<(float from, float to, BlockSides sides)> cols = stackalloc (float, float, BlockSides)[4];
         Span<(float from, float to, BlockSides sides)> rows = stackalloc (float, float, BlockSides)[4];
-        int nc = Bands(size.X, tileW, BlockSides.Left, BlockSides.Right, alignHigh: false, cols);
-        int nr = Bands(size.Y, tileH, BlockSides.Bottom, BlockSides.Top, alignHigh: true, rows);
+        int nc = Bands(size.X, tile.X, BlockSides.Left, BlockSides.Right, alignHigh: false, cols);
+        int nr = Bands(size.Y, tile.Y, BlockSides.Bottom, BlockSides.Top, alignHigh: true, rows);
         for (int r = 0; r < nr; r++)
             for (int c = 0; c < nc; c++)
             {
                 var (x0, x1, cs) = cols[c];
                 var (y0, y1, rs) = rows[r];
                 if (x1 - x0 <= 0f || y1 - y0 <= 0f) continue;
-                int index = (int)((cs | rs) & openSides);
-                var part = world.CreateObject("_tiles" + index, transform);
-                var sprite = world.assets.Load<Sprite>(tiles + index);
-                // Tiled drawing starts at the sprite's bottom-left, so place the run's pivot point accordingly.
-                var runSize = new Vector2(x1 - x0, y1 - y0);
-                part.transform.localPosition = new Vector3(min.X + x0 + sprite.pivot.X * runSize.X, min.Y + y0 + sprite.pivot.Y * runSize.Y, 0f);
-                var sr = part.AddComponent<SpriteRenderer>();
-                sr.sprite = sprite;
-                sr.drawMode = SpriteDrawMode.Tiled;
-                sr.size = runSize;
-                sr.color = color;
-                sr.sortingLayerName = sortingLayerName;
-                sr.sortingOrder = sortingOrder;
-                _parts.Add(part);
+                result.Add((new Vector2(x0, y0), new Vector2(x1 - x0, y1 - y0), (int)((cs | rs) & openSides)));
             }
+        return result;
     }
 
     /// <summary>
