@@ -5,7 +5,7 @@ namespace Game;
 /// <summary>A fixed pool of non-positional voices for sound effects, taken in rotation by any object.</summary>
 public class AudioManager : Component
 {
-    static AudioManager? _instance;
+    [ThreadStatic, WorldStatic] static AudioManager? _instance;
 
     internal int _maxAudioSources = 8;
 

@@ -9,7 +9,8 @@ namespace Game;
 public class ActionTriggerIcon : Component
 {
     /// <summary>The nearest usable icon ahead of the hero, or null.</summary>
-    public static ActionTriggerIcon? nextIcon { get; internal set; }
+    public static ActionTriggerIcon? nextIcon { get => s_nextIcon; internal set => s_nextIcon = value; }
+    [ThreadStatic, WorldStatic] static ActionTriggerIcon? s_nextIcon;
 
     internal ActionTrigger? _trigger = null;
 
