@@ -12,6 +12,11 @@ public sealed partial class AssetDatabase
 {
     readonly World _world;
     readonly Dictionary<string, object> _cache = new(StringComparer.Ordinal);
+    // What a load asked for and got, so a repeated load touches neither the disk nor the importers' lookups.
+    readonly Dictionary<(string path, Type type), object> _served = new();
+    readonly Dictionary<(string file, Type type), (string relative, Importer importer)?> _found = new();
+    // Content paths already checked not to leave the content folder, with their full paths.
+    readonly Dictionary<string, string> _checked = new(StringComparer.Ordinal);
     readonly List<Importer> _importers = new();
 
     internal AssetDatabase(World world, string? root)
@@ -42,6 +47,14 @@ public sealed partial class AssetDatabase
     }
 
     public object Load(string path, Type type)
+    {
+        if (_served.TryGetValue((path, type), out var served)) return served;
+        var result = LoadUncached(path, type);
+        _served[(path, type)] = result;
+        return result;
+    }
+
+    object LoadUncached(string path, Type type)
     {
         var (file, sub) = SplitSub(path);
         var found = Find(file, type) ?? throw new ContentException(file, 0, "", $"no {type.Name} asset at '{file}'" + SuggestionFor(file)) { pathFault = true };
@@ -113,6 +126,14 @@ public sealed partial class AssetDatabase
     public string FullPath(string contentPath)
     {
         if (root == null) throw new ContentException(contentPath, 0, "", "this world has no content folder");
+        if (_checked.TryGetValue(contentPath, out var known)) return known;
+        string full = CheckedFullPath(root, contentPath);
+        _checked[contentPath] = full;
+        return full;
+    }
+
+    static string CheckedFullPath(string root, string contentPath)
+    {
         if (contentPath.Length == 0 || Path.IsPathRooted(contentPath) || contentPath.Contains('\\') || contentPath.Contains('\0'))
             throw new ContentException(contentPath, 0, "", "content paths are relative, with '/' between folders") { pathFault = true };
         string full = Path.GetFullPath(Path.Combine(root, contentPath));
@@ -135,7 +156,13 @@ public sealed partial class AssetDatabase
     }
 
     /// <summary>Forgets every loaded asset, so the next load reads the files again.</summary>
-    public void ClearCache() => _cache.Clear();
+    public void ClearCache()
+    {
+        _cache.Clear();
+        _served.Clear();
+        _found.Clear();
+        _checked.Clear();
+    }
 
     object LoadFile(string relative, Importer importer)
     {
@@ -159,6 +186,14 @@ public sealed partial class AssetDatabase
     (string relative, Importer importer)? Find(string file, Type type)
     {
         if (root == null) return null;
+        if (_found.TryGetValue((file, type), out var known)) return known;
+        var found = FindOnDisk(file, type);
+        _found[(file, type)] = found;
+        return found;
+    }
+
+    (string relative, Importer importer)? FindOnDisk(string file, Type type)
+    {
         string ext = Path.GetExtension(file);
         foreach (var imp in _importers)
         {
