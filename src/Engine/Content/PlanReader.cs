@@ -120,11 +120,11 @@ internal sealed class PlanReader
     /// <summary>One number or an array of two or three.</summary>
     static float[] Numbers(JsonNode v, BindSite site, string shape)
     {
-        if (v is JsonNumber one) return new[] { (float)one.value };
+        if (v is JsonNumber one) return new[] { ValueBinder.Single(one, site) };
         if (v is not JsonArray arr || arr.count is < 2 or > 3) throw site.Error(v, $"expected {shape}, got {v.Describe()}");
         var result = new float[arr.count];
         for (int i = 0; i < arr.count; i++)
-            result[i] = arr[i] is JsonNumber n ? (float)n.value : throw site.Index(i).Error(arr[i], $"expected a number, got {arr[i].Describe()}");
+            result[i] = arr[i] is JsonNumber n ? ValueBinder.Single(n, site.Index(i)) : throw site.Index(i).Error(arr[i], $"expected a number, got {arr[i].Describe()}");
         return result;
     }
 

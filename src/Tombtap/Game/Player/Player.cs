@@ -78,6 +78,7 @@ public partial class Player : Component
     Collider2D? _attachedCollider;
     LadderSettings _ladderSettings;
     Vector2 _previousColliderPosition;
+    float _crouchStartTime;
     Vector2 _cameraTarget;
     float _deathTime;
 
@@ -100,8 +101,10 @@ public partial class Player : Component
     /// <summary>True while the hero stands on a ground collider.</summary>
     public bool grounded => _attachedCollider != null;
 
+    /// <summary>The direction of the current climb (Up when not climbing).</summary>
     public PlayerClimbDirection climbDirection => _ladderSettings.direction;
 
+    /// <summary>The ladder the hero is on, or null.</summary>
     public Ladder? ladder => _ladderSettings.ladder;
 
     /// <summary>See the movement conventions: x along the facing, y world vertical.</summary>
@@ -131,9 +134,12 @@ public partial class Player : Component
         {
             case PlayerMovementState.Standing: _cameraTarget = _transform.position.Xy(); break;
             case PlayerMovementState.Running: Move(_collisionRect, _maxMoveVelocity); break;
+            case PlayerMovementState.Climbing: UpdateClimbing(dt); break;
+            case PlayerMovementState.Crouching: UpdateCrouching(); break;
             case PlayerMovementState.Shooting: UpdateShooting(); break;
             case PlayerMovementState.Dead: UpdateDeath(dt); break;
             case PlayerMovementState.Won: return; // the camera target and the collider freeze
+            case PlayerMovementState.Swinging: UpdateSwinging(); break;
         }
         HandOverCameraTarget(groundVelocity);
         MatchColliderToRect();

@@ -47,7 +47,8 @@ public class Controller : Graphic, IPointerDownHandler
         }
         AudioManager.Play(_missClip);
         var icon = ActionTriggerIcon.nextIcon;
-        if (icon == null) return;
+        // A hidden icon counts as none: its zone is not there to be missed.
+        if (icon == null || !icon.counts) return;
         var next = icon.trigger;
         if (next != null && !next.unavailable && next.useable && icon.distanceToPlayer > 0f && icon.distanceToPlayer < _maxMissDistance)
             next.Miss();
