@@ -6,15 +6,27 @@ namespace Engine;
 /// Turns the host's raw presses into the game's one button: every mouse or touch press is one pointer-down at its
 /// screen position; Space, Enter, Up and the pad's A are one button press each (they reach only the play area);
 /// Escape is back; F11 and Alt+Enter ask the host to toggle fullscreen (Alt+Enter is not also a press).
+/// With a timeline the presses wait there, stamped, for their fixed step; without one they go into the world at once.
 /// </summary>
 public sealed class OneButtonRouter
 {
     readonly World _world;
+    readonly InputTimeline? _timeline;
 
-    public OneButtonRouter(World world) { _world = world; }
+    public OneButtonRouter(World world, InputTimeline? timeline = null)
+    {
+        _world = world;
+        _timeline = timeline;
+    }
 
     /// <summary>A mouse button or a new touch went down at this window pixel (origin top-left).</summary>
-    public void Pointer(Vector2 screenPosition) => _world.input.PushPointerDown(screenPosition);
+    public void Pointer(Vector2 screenPosition) => Push(HostInputKind.PointerDown, screenPosition);
+
+    /// <summary>The held mouse or first finger moved to this window pixel.</summary>
+    public void PointerMove(Vector2 screenPosition) => Push(HostInputKind.PointerMove, screenPosition);
+
+    /// <summary>The held mouse or first finger was released at this window pixel.</summary>
+    public void PointerUp(Vector2 screenPosition) => Push(HostInputKind.PointerUp, screenPosition);
 
     /// <summary>A key or pad button went down; altHeld says whether Alt was held.</summary>
     public HostAction Key(HostKey key, bool altHeld = false)
@@ -25,16 +37,22 @@ public sealed class OneButtonRouter
             case HostKey.F11:
                 return HostAction.ToggleFullscreen;
             case HostKey.Escape:
-                _world.input.PushBack();
+                Push(HostInputKind.Back);
                 return HostAction.None;
             case HostKey.Space:
             case HostKey.Enter:
             case HostKey.Up:
             case HostKey.GamepadA:
-                _world.input.PushButtonDown();
+                Push(HostInputKind.ButtonDown);
                 return HostAction.None;
             default:
                 return HostAction.None;
         }
+    }
+
+    void Push(HostInputKind kind, Vector2 screenPosition = default)
+    {
+        if (_timeline != null) _timeline.Add(kind, screenPosition);
+        else InputTimeline.Push(_world, new HostInput(0, kind, screenPosition));
     }
 }
