@@ -74,7 +74,13 @@ internal sealed class RunPlan : IDisposable
     {
         var runner = new Engine.HeadlessRunner(world);
         foreach (int tap in taps) runner.PressButtonAt(tap);
-        _recorded.AddRange(taps);
+        // A tap is a press that reaches the play area, scripted or live (a key, the pad, a click or touch on it, the
+        // Up arrow when no screen takes it); presses on buttons or that reach nothing change no step of a replay.
+        if (_options.record != null)
+            world.input.pressDelivered += (receiver, _) =>
+            {
+                if (receiver.receivesButton) _recorded.Add(world.time.frameCount);
+            };
         if (_options.trace != null)
         {
             try { _trace = Engine.StepTrace.ToFile(_options.trace); }
@@ -87,9 +93,6 @@ internal sealed class RunPlan : IDisposable
         runner.afterFrame = trace == null ? afterFrame : afterFrame == null ? trace.Append : w => { trace.Append(w); afterFrame(w); };
         return runner;
     }
-
-    /// <summary>A live tap went into the world for this step (a key or pad press, or a press on the play area).</summary>
-    public void NoteLiveTap(long step) => _recorded.Add((int)step);
 
     /// <summary>Ends the run: writes the --record file, reports what ran; the exit code.</summary>
     public int Finish(Engine.HeadlessRunner runner, Engine.Log log, string how)

@@ -97,10 +97,7 @@ internal sealed class WindowHost : IDisposable
         w.screenSize = RenderSize();
         _runner = plan.CreateRunner(w);
         _router = new Engine.OneButtonRouter(w, _timeline);
-        _timeline.delivered = (input, step) =>
-        {
-            if (IsTap(w, input)) plan.NoteLiveTap(step);
-        };
+
         _input = new RaylibInput(_router);
         _runner.Start(plan.scene);
         _inputStamp = Rl.GetTime();
@@ -126,14 +123,6 @@ internal sealed class WindowHost : IDisposable
         }
         return plan.Finish(_runner, _log, "in a window");
     }
-
-    /// <summary>A key or pad press, or a press that lands on the play area: what a recorded run keeps as a tap.</summary>
-    static bool IsTap(Engine.World world, in Engine.HostInput input) => input.kind switch
-    {
-        Engine.HostInputKind.ButtonDown => true,
-        Engine.HostInputKind.PointerDown => world.input.Topmost(new Engine.PointerDown(input.screenPosition, false)) is { receivesButton: true },
-        _ => false,
-    };
 
     /// <summary>Pauses the game (clock and sound) while the window is not focused; a scripted run plays on.</summary>
     void UpdateFocus()

@@ -47,6 +47,7 @@ public sealed partial class World
     public World(WorldOptions? options = null)
     {
         options ??= new WorldOptions();
+        WorldStatics.ResetAll();
         _assemblies = options.assemblies;
         log = options.log ?? new Log();
         preferences = options.preferences ?? new MemoryPreferences();
@@ -98,9 +99,25 @@ public sealed partial class World
         scenes.LoadNow(firstScene);
     }
 
+    /// <summary>True once <see cref="Shutdown"/> ran; the world steps no more.</summary>
+    public bool isShutDown { get; private set; }
+
+    /// <summary>
+    /// Ends this world: every object, kept ones too, gets OnDisable and OnDestroy at once (so handlers of static
+    /// events unsubscribe), and the world steps no more. Calling it again does nothing.
+    /// </summary>
+    public void Shutdown()
+    {
+        if (isShutDown) return;
+        isShutDown = true;
+        foreach (var r in _roots) r._persistent = false;
+        DestroyScene();
+    }
+
     /// <summary>Advances one frame by the host's elapsed seconds; see the class summary for the order.</summary>
     public void Step(float hostSeconds)
     {
+        if (isShutDown) throw new InvalidOperationException("This world was shut down; make a new one.");
         time.Advance(hostSeconds);
         Lifecycle.RunStarts();
         input.Dispatch();

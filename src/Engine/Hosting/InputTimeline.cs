@@ -2,11 +2,14 @@ using System.Numerics;
 
 namespace Engine;
 
-/// <summary>What a host saw: a press with its screen position, a key or pad press, a held pointer's move or release, back.</summary>
-public enum HostInputKind : byte { PointerDown, ButtonDown, PointerMove, PointerUp, Back }
+/// <summary>
+/// What a host saw: a press with its screen position, a key or pad press, a held pointer's move or release, a free
+/// pointer's move (hover), a highlight move (or, for the Up arrow, a press when no screen takes the move), back.
+/// </summary>
+public enum HostInputKind : byte { PointerDown, ButtonDown, PointerMove, PointerUp, PointerHover, Navigate, NavigateOrButton, Back }
 
 /// <summary>One input as the host received it, stamped with the host's real clock (seconds).</summary>
-public readonly record struct HostInput(double seconds, HostInputKind kind, Vector2 screenPosition);
+public readonly record struct HostInput(double seconds, HostInputKind kind, Vector2 screenPosition, NavigationMove move = default);
 
 /// <summary>
 /// Holds the host's inputs, stamped when they arrive, until the fixed step whose time span holds them runs; each
@@ -28,12 +31,12 @@ public sealed class InputTimeline
     public int pendingCount => _pending.Count;
 
     /// <summary>Stamps an input with <see cref="now"/> and keeps it for its step.</summary>
-    public void Add(HostInputKind kind, Vector2 screenPosition = default)
+    public void Add(HostInputKind kind, Vector2 screenPosition = default, NavigationMove move = default)
     {
         // Stamps never go backwards, so arrival order and step order agree.
         double stamp = Math.Max(now, _lastStamp);
         _lastStamp = stamp;
-        _pending.Enqueue(new HostInput(stamp, kind, screenPosition));
+        _pending.Enqueue(new HostInput(stamp, kind, screenPosition, move));
     }
 
     /// <summary>
@@ -79,6 +82,9 @@ public sealed class InputTimeline
             case HostInputKind.ButtonDown: i.PushButtonDown(); break;
             case HostInputKind.PointerMove: i.PushPointerMove(input.screenPosition); break;
             case HostInputKind.PointerUp: i.PushPointerUp(input.screenPosition); break;
+            case HostInputKind.PointerHover: i.PushPointerHover(input.screenPosition); break;
+            case HostInputKind.Navigate: i.PushNavigate(input.move); break;
+            case HostInputKind.NavigateOrButton: i.PushNavigate(input.move, alsoButton: true); break;
             case HostInputKind.Back: i.PushBack(); break;
         }
     }

@@ -16,7 +16,7 @@ namespace Varnuma;
 public abstract partial class Tween
 {
     /// <summary>The scheduler of the world whose start-up hook ran last on this thread; null before any, or once its object was destroyed.</summary>
-    [ThreadStatic] static Statics? _statics;
+    [ThreadStatic, WorldStatic] static Statics? _statics;
 
     // Run-time state only: a tween written in content (a serialised form) takes nothing of it from the file.
     [NonSerialized] float _currentTime;

@@ -90,16 +90,19 @@ public class InputTimelineTests
     }
 
     [Fact]
-    public void Back_and_every_press_of_one_frame_reach_the_world_when_delivered_all_at_once()
+    public void Back_navigation_and_every_press_of_one_frame_reach_the_world_when_delivered_all_at_once()
     {
         var loop = new Loop();
         loop.Press(0.01);
         loop.Press(0.011, HostKey.Escape);
         loop.Press(0.012);
-        Assert.Equal(3, loop.timeline.DeliverAll(loop.world, 1));
+        // With no screen to take it, the Up arrow is the button too.
+        loop.Press(0.013, HostKey.Up);
+        loop.Press(0.014, HostKey.Tab);
+        Assert.Equal(5, loop.timeline.DeliverAll(loop.world, 1));
         loop.world.Step((float)Step);
-        Assert.Equal(new[] { "1:button", "1:button" }, loop.taps.taps);
+        Assert.Equal(new[] { "1:button", "1:button", "1:button" }, loop.taps.taps);
         Assert.True(loop.world.input.backPressed);
-        Assert.Equal(new[] { 1L, 1, 1 }, loop.delivered.Select(d => d.step));
+        Assert.Equal(new[] { 1L, 1, 1, 1, 1 }, loop.delivered.Select(d => d.step));
     }
 }

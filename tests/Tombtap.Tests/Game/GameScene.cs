@@ -5,7 +5,7 @@ using Game;
 
 namespace Tombtap.Tests.Game;
 
-/// <summary>Tests that touch the game's process-wide statics run one at a time.</summary>
+/// <summary>Game scene tests run one at a time: some count the bytes a frame allocates, which another test's collection would disturb.</summary>
 [CollectionDefinition(Name, DisableParallelization = true)]
 public sealed class GameStatics
 {
@@ -23,11 +23,6 @@ sealed class GameScene
 
     public GameScene()
     {
-        Player.instance = null;
-        Level.current = null;
-        ActionTrigger.activeTrigger = null;
-        ActionTriggerIcon.nextIcon = null;
-        AudioManager.instance = null;
         world = new World(new WorldOptions { log = log });
         world.layers.Set(8, "Ground");
         audio = new RecordingAudioBackend(world);

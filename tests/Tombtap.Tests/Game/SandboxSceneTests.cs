@@ -9,10 +9,6 @@ public class SandboxSceneTests
 {
     static HeadlessRunner Runner(CapturingLog log)
     {
-        Player.instance = null;
-        Level.current = null;
-        ActionTrigger.activeTrigger = null;
-        AudioManager.instance = null;
         return new HeadlessRunner(new HeadlessOptions
         {
             contentRoot = Tombtap.Tests.Content.AllContentLoadsTests.ContentRoot,

@@ -5,9 +5,9 @@ namespace Game;
 /// <summary>A fixed pool of non-positional voices for sound effects, taken in rotation by any object.</summary>
 public class AudioManager : Component
 {
-    static AudioManager? _instance;
+    [ThreadStatic, WorldStatic] static AudioManager? _instance;
 
-    internal int _maxAudioSources = 8;
+    [NonNegative] internal int _maxAudioSources = 8;
 
     AudioSource[] _audioSources = Array.Empty<AudioSource>();
     int _playIndex;

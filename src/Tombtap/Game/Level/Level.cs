@@ -10,12 +10,13 @@ public class Level : Component
 {
     internal BackgroundSettings? _backgroundSettings = null;
 
-    static readonly List<SpriteRenderer> _spriteBuffer = new();
-    static readonly List<LevelBoundsLimit> _limitBuffer = new();
-    static readonly List<TiledBlock> _blockBuffer = new();
+    readonly List<SpriteRenderer> _spriteBuffer = new();
+    readonly List<LevelBoundsLimit> _limitBuffer = new();
+    readonly List<TiledBlock> _blockBuffer = new();
 
     /// <summary>The level in play; a later level takes over only once the old one is destroyed.</summary>
-    public static Level? current { get; internal set; }
+    public static Level? current { get => s_current; internal set => s_current = value; }
+    [ThreadStatic, WorldStatic] static Level? s_current;
 
     public BackgroundSettings? backgroundSettings => _backgroundSettings;
 

@@ -9,7 +9,8 @@ namespace Game;
 public class ActionTrigger : Component
 {
     /// <summary>The zone the hero most recently entered and has not left since; a destroyed zone reads as null.</summary>
-    public static ActionTrigger? activeTrigger { get; internal set; }
+    public static ActionTrigger? activeTrigger { get => s_activeTrigger; internal set => s_activeTrigger = value; }
+    [ThreadStatic, WorldStatic] static ActionTrigger? s_activeTrigger;
 
     /// <summary>Raised every time the zone is used.</summary>
     public event Action? onUsed;
