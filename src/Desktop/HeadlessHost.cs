@@ -14,6 +14,7 @@ internal static class HeadlessHost
             screenSize = new Engine.Vector2Int(options.width, options.height),
         });
         var world = runner.world;
+        world.analytics = GameSetup.Analytics(dataFolder, log);
         var backend = new Engine.NullRenderBackend();
         try
         {
