@@ -79,14 +79,7 @@ internal static class TemplateImporter
 
     static Template Load(AssetDatabase assets, string path, BindSite site, JsonNode node)
     {
-        try
-        {
-            return assets.Load<Template>(path);
-        }
-        catch (ContentException e) when (e.line == 0)
-        {
-            throw site.Error(node, e.problem);
-        }
+        return (Template)assets.LoadReferenced(path, typeof(Template), site.file, node.line, site.path);
     }
 
     static string Normalise(AssetDatabase assets, string path, BindSite site, JsonNode node)

@@ -8,15 +8,15 @@ namespace Tombtap.Tests.LevelFlow;
 [Collection(Tombtap.Tests.Game.GameStatics.Name)]
 public class RoomRunTests
 {
-    public static IEnumerable<object[]> Runs() => RoomRun.All(AllContentLoadsTests.ContentRoot).Select(r => new object[] { r });
+    public static IEnumerable<object[]> Runs() => RoomRuns.All(AllContentLoadsTests.ContentRoot).Select(r => new object[] { r });
 
     [Theory]
     [MemberData(nameof(Runs))]
     public void The_recorded_run_wins_its_room(string runFile)
     {
-        var run = RoomRun.Read(Path.Combine(AllContentLoadsTests.ContentRoot, runFile));
+        var run = RecordedRun.Load(Path.Combine(AllContentLoadsTests.ContentRoot, runFile));
         var game = new ContentRun();
-        int won = run.Replay(game.runner);
+        int won = RoomRuns.Replay(run, game.runner);
         Assert.True(won > 0, $"{runFile}: the hero did not win within {run.steps} steps (state {Player.instance?.state}, at {Player.instance?.transform.position})");
         Assert.DoesNotContain(game.log.entries, e => e.level != LogLevel.Info);
     }
@@ -32,7 +32,7 @@ public class RoomRunTests
                 string level = registry.GetLevelName(c, l);
                 string file = Path.Combine(AllContentLoadsTests.ContentRoot, level + ".run");
                 Assert.True(File.Exists(file), $"{level} has no recorded run beside it");
-                Assert.Equal(level, RoomRun.Read(file).level);
+                Assert.Equal(level, RecordedRun.Load(file).level);
             }
     }
 }

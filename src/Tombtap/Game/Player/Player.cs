@@ -8,26 +8,26 @@ namespace Game;
 /// state's update, hands the camera its target and keeps its box collider on the current rectangle. It is moved by
 /// setting its position; physics is only queried.
 /// </summary>
-public class Player : Component
+public partial class Player : Component
 {
     // Collision
     internal LayerMask _collisionLayers = default;
     internal LayerMask _damageLayers = default;
     internal LayerMask _enemyLayers = default;
-    internal Rect _collisionRect = new(-0.375f, 0f, 0.75f, 1.375f);
-    internal Rect _crouchedRect = new(-0.375f, 0f, 0.75f, 0.875f);
-    internal Vector2 _collisionRectPadding = new(0.125f, 0.625f);
-    internal float _stepUpHeight = 0.3125f;
-    internal float _stepDownHeight = 0.3125f;
+    [Positive] internal Rect _collisionRect = new(-0.375f, 0f, 0.75f, 1.375f);
+    [Positive] internal Rect _crouchedRect = new(-0.375f, 0f, 0.75f, 0.875f);
+    [NonNegative] internal Vector2 _collisionRectPadding = new(0.125f, 0.625f);
+    [NonNegative] internal float _stepUpHeight = 0.3125f;
+    [NonNegative] internal float _stepDownHeight = 0.3125f;
 
     // Movement
-    internal float _maxMoveVelocity = 5f;
-    internal float _maxCrouchVelocity = 3.5f;
-    internal float _acceleration = 32f;
+    [Positive] internal float _maxMoveVelocity = 5f;
+    [Positive] internal float _maxCrouchVelocity = 3.5f;
+    [Positive] internal float _acceleration = 32f;
     internal float _gravity = 40f;
-    internal float _climbSpeed = 3f;
-    internal float _minimumCrouchTime = 0.35f;
-    internal float _deathFreezeTime = 0.5f;
+    [Positive] internal float _climbSpeed = 3f;
+    [NonNegative] internal float _minimumCrouchTime = 0.35f;
+    [NonNegative] internal float _deathFreezeTime = 0.5f;
     internal float _deathVelocity = 11f;
 
     // Animation
@@ -78,6 +78,7 @@ public class Player : Component
     Collider2D? _attachedCollider;
     LadderSettings _ladderSettings;
     Vector2 _previousColliderPosition;
+    float _crouchStartTime;
     Vector2 _cameraTarget;
     float _deathTime;
 
@@ -100,8 +101,10 @@ public class Player : Component
     /// <summary>True while the hero stands on a ground collider.</summary>
     public bool grounded => _attachedCollider != null;
 
+    /// <summary>The direction of the current climb (Up when not climbing).</summary>
     public PlayerClimbDirection climbDirection => _ladderSettings.direction;
 
+    /// <summary>The ladder the hero is on, or null.</summary>
     public Ladder? ladder => _ladderSettings.ladder;
 
     /// <summary>See the movement conventions: x along the facing, y world vertical.</summary>
@@ -126,281 +129,53 @@ public class Player : Component
     protected override void OnUpdate()
     {
         float dt = Time.deltaTime;
-
-        Vector2 groundVelocity = Vector2.Zero;
-        if (_attachedCollider != null && _attachedCollider.isActiveAndEnabled)
-        {
-            var centre = _attachedCollider.bounds.center.Xy();
-            var d = centre - _previousColliderPosition;
-            if (!Mathf.Approximately(d.X, 0f) || !Mathf.Approximately(d.Y, 0f))
-            {
-                _transform.position += new Vector3(d.X, d.Y, 0f);
-                _previousColliderPosition = centre;
-            }
-            // A paused frame has no ground speed rather than an infinite one.
-            if (dt > 0f) groundVelocity = d / dt;
-        }
-
+        var groundVelocity = CarryAlongGround(dt);
         switch (state)
         {
-            case PlayerMovementState.Standing:
-                _cameraTarget = _transform.position.Xy();
-                break;
-            case PlayerMovementState.Running:
-                Move(_collisionRect, _maxMoveVelocity);
-                break;
-            case PlayerMovementState.Dead:
-                UpdateDeath(dt);
-                break;
-            case PlayerMovementState.Won:
-                return;
+            case PlayerMovementState.Standing: _cameraTarget = _transform.position.Xy(); break;
+            case PlayerMovementState.Running: Move(_collisionRect, _maxMoveVelocity); break;
+            case PlayerMovementState.Climbing: UpdateClimbing(dt); break;
+            case PlayerMovementState.Crouching: UpdateCrouching(); break;
+            case PlayerMovementState.Shooting: UpdateShooting(); break;
+            case PlayerMovementState.Dead: UpdateDeath(dt); break;
+            case PlayerMovementState.Won: return; // the camera target and the collider freeze
+            case PlayerMovementState.Swinging: UpdateSwinging(); break;
         }
+        HandOverCameraTarget(groundVelocity);
+        MatchColliderToRect();
+    }
 
+    /// <summary>Moves the hero with the ground it stands on; returns the ground's velocity this frame.</summary>
+    Vector2 CarryAlongGround(float dt)
+    {
+        if (_attachedCollider == null || !_attachedCollider.isActiveAndEnabled) return Vector2.Zero;
+        var centre = _attachedCollider.bounds.center.Xy();
+        var d = centre - _previousColliderPosition;
+        if (!Mathf.Approximately(d.X, 0f) || !Mathf.Approximately(d.Y, 0f))
+        {
+            _transform.position += new Vector3(d.X, d.Y, 0f);
+            _previousColliderPosition = centre;
+        }
+        // A paused frame has no ground speed rather than an infinite one.
+        return dt > 0f ? d / dt : Vector2.Zero;
+    }
+
+    void HandOverCameraTarget(Vector2 groundVelocity)
+    {
         var v = _velocity;
         if (direction == PlayerMovementDirection.Left) v.X = -v.X;
         if (_cameraFollow != null) _cameraFollow.UpdatePosition(_cameraTarget, v + groundVelocity);
-
-        if (_collider != null)
-        {
-            var r = state == PlayerMovementState.Crouching ? _crouchedRect : _collisionRect;
-            if (_collider.size != r.size || _collider.offset != r.center)
-            {
-                _collider.size = r.size;
-                _collider.offset = r.center;
-            }
-        }
     }
 
-    void UpdateDeath(float dt)
+    void MatchColliderToRect()
     {
-        _deathTime += dt;
-        if (_deathTime <= _deathFreezeTime) return;
-        float dy = PlayerMotion.FallDistance(_velocity.Y, _gravity, dt);
-        var p = _transform.position;
-        _transform.position = new Vector3(p.X, p.Y + dy, p.Z);
-        _velocity.Y -= _gravity * dt;
-    }
-
-    /// <summary>Stops the hero at a position (a stand zone or a tutorial) and finds the ground under it.</summary>
-    public void Stand(Vector2 position)
-    {
-        if (state is PlayerMovementState.Standing or PlayerMovementState.Dead or PlayerMovementState.Won) return;
-        state = PlayerMovementState.Standing;
-        _velocity.X = 0f;
-        PlayAnimation(_standingState);
-        _transform.position = new Vector3(position.X, position.Y, 0f);
-        _attachedCollider = GetGroundCollider();
-        if (_attachedCollider != null) _previousColliderPosition = _attachedCollider.bounds.center.Xy();
-    }
-
-    /// <summary>Sets the hero running (from a stand, a shot, a rope or the end of a climb), with a puff of dust.</summary>
-    public void Run()
-    {
-        if (state is PlayerMovementState.Running or PlayerMovementState.Crouching or PlayerMovementState.Dead or PlayerMovementState.Won) return;
-        if (state == PlayerMovementState.Climbing)
+        if (_collider == null) return;
+        var r = state == PlayerMovementState.Crouching ? _crouchedRect : _collisionRect;
+        if (_collider.size != r.size || _collider.offset != r.center)
         {
-            state = PlayerMovementState.Running;
-            if (GetGroundCollider() == null)
-            {
-                PlayAnimation(_fallingState);
-                return;
-            }
+            _collider.size = r.size;
+            _collider.offset = r.center;
         }
-        else
-        {
-            state = PlayerMovementState.Running;
-        }
-        PlayAnimation(_runningState);
-        var dust = direction == PlayerMovementDirection.Left ? _leftRunParticle : _rightRunParticle;
-        if (dust != null) dust.Emit(new EmitParams { position = PlayerMotion.SnapDustPosition(dust.transform.position) }, 1);
-    }
-
-    /// <summary>Kills the hero: a still moment, then a hop and a fall drawn over the level.</summary>
-    public void Kill()
-    {
-        if (state is PlayerMovementState.Dead or PlayerMovementState.Won) return;
-        PlayAnimation(_deathState);
-        _deathTime = 0f;
-        _velocity.Y = _deathVelocity;
-        state = PlayerMovementState.Dead;
-        if (_sprite != null)
-        {
-            _sprite.sortingLayerName = "Foreground";
-            _sprite.sortingOrder = 10;
-        }
-        AudioManager.Play(_deathAudioClip);
-    }
-
-    /// <summary>The hero reached the goal at a position.</summary>
-    public void Win(Vector2 position) => Finish(position, _winState);
-
-    /// <summary>The hero walks into an exit door at a position.</summary>
-    public void Enter(Vector2 position) => Finish(position, _enterState);
-
-    void Finish(Vector2 position, string animation)
-    {
-        if (state is PlayerMovementState.Dead or PlayerMovementState.Won) return;
-        _transform.position = new Vector3(position.X, position.Y, 0f);
-        PlayAnimation(animation);
-        _velocity = Vector2.Zero;
-        state = PlayerMovementState.Won;
-        AudioManager.Play(_winAudioClip);
-    }
-
-    /// <summary>Reverses the climb; only while climbing.</summary>
-    public void ChangeClimbDirection()
-    {
-        if (state != PlayerMovementState.Climbing) return;
-        _ladderSettings.direction = _ladderSettings.direction == PlayerClimbDirection.Up ? PlayerClimbDirection.Down : PlayerClimbDirection.Up;
-    }
-
-    /// <summary>Lets go of the rope with its velocity; only while swinging.</summary>
-    public void StopSwinging()
-    {
-        if (state != PlayerMovementState.Swinging) return;
-        var v = rope != null ? rope.playerVelocity : Vector2.Zero;
-        if (direction == PlayerMovementDirection.Left) v.X = -v.X;
-        _velocity = v;
-        rope = null;
-        PlayAnimation(_fallingState);
-        state = PlayerMovementState.Running;
-    }
-
-    /// <summary>The signed distance along the facing for this frame; updates the forward speed.</summary>
-    public float GetMovementThisFrame(float maxVelocity)
-    {
-        float s = PlayerMotion.GetMovement(_velocity.X, maxVelocity, _acceleration, Time.deltaTime, grounded, out float v);
-        _velocity.X = v;
-        return s;
-    }
-
-    /// <summary>The movement step: along the facing with walls, then under gravity onto the ground.</summary>
-    public void Move(Rect collisionRect, float maxVelocity)
-    {
-        float dt = Time.deltaTime;
-        // In a paused frame nothing moves; without this the still hero would read as airborne.
-        if (dt <= 0f) return;
-        var r = collisionRect;
-        var p = _transform.position;
-
-        float s = GetMovementThisFrame(maxVelocity);
-        var dir = new Vector2(direction == PlayerMovementDirection.Left ? -1f : 1f, 0f);
-        if (s < 0f)
-        {
-            dir.X = -dir.X;
-            s = -s;
-        }
-        int count = CastAll(new Vector2(p.X, p.Y) + r.center, new Vector2(r.width, r.height - _collisionRectPadding.Y), dir, s, _moveCastResults);
-        int wall = -1;
-        for (int i = 0; i < count; i++)
-        {
-            if (PlayerMotion.IsWall(_moveCastResults[i].normal, dir))
-            {
-                wall = i;
-                break;
-            }
-        }
-        if (wall >= 0)
-        {
-            p.X += dir.X * _moveCastResults[wall].distance;
-            bool forward = direction == PlayerMovementDirection.Left ? dir.X < 0f : dir.X > 0f;
-            if (forward)
-            {
-                direction = direction == PlayerMovementDirection.Left ? PlayerMovementDirection.Right : PlayerMovementDirection.Left;
-                if (_sprite != null) _sprite.flipX = direction == PlayerMovementDirection.Left;
-            }
-            if (grounded) _velocity.X = 0f;
-        }
-        else
-        {
-            p.X += dir.X * s;
-        }
-        // Drop references into the shared buffer so it holds no colliders of a finished scene.
-        for (int i = 0; i < count; i++) _moveCastResults[i] = default;
-
-        float dy = PlayerMotion.FallDistance(_velocity.Y, _gravity, dt);
-        float sign = dy < 0f ? -1f : 1f;
-        float reach = MathF.Abs(dy) + _stepUpHeight + (grounded ? _stepDownHeight : 0f);
-        var hit = Cast(
-            new Vector2(p.X, p.Y) + r.center + new Vector2(0f, _stepUpHeight * 0.5f),
-            new Vector2(r.width - _collisionRectPadding.X, r.height - _stepUpHeight),
-            new Vector2(0f, sign), reach);
-        Collider2D? ground = dy < 0f && hit.collider != null && hit.normal.Y > 0f ? hit.collider : null;
-
-        if (ground != _attachedCollider)
-        {
-            if (ground != null && _attachedCollider == null)
-            {
-                if (state == PlayerMovementState.Running) PlayAnimation(_runningState);
-                else if (state == PlayerMovementState.Crouching) PlayAnimation(_crouchingState);
-                if (_velocity.Y < 0f) AudioManager.Play(_landAudioClip);
-            }
-            if (ground != null)
-            {
-                _previousColliderPosition = ground.bounds.center.Xy();
-            }
-            else if (_animator != null)
-            {
-                var current = _animator.currentStateName;
-                if (current != _fallingState && current != _jumpingState) PlayAnimation(_fallingState);
-            }
-            _attachedCollider = ground;
-        }
-
-        if (_attachedCollider != null)
-        {
-            _velocity.Y = 0f;
-            p.Y = hit.point.Y;
-            floor = new Vector2(p.X, p.Y);
-        }
-        else
-        {
-            _velocity.Y -= _gravity * dt;
-            p.Y += dy;
-            var below = Cast(
-                new Vector2(p.X, p.Y) + _collisionRect.center,
-                new Vector2(_collisionRect.width - _collisionRectPadding.X, _collisionRect.height),
-                new Vector2(0f, -1f), 1000f);
-            floor = below.collider != null ? below.point : new Vector2(p.X, p.Y);
-        }
-        _transform.position = p;
-        _cameraTarget = new Vector2(p.X, p.Y);
-    }
-
-    /// <summary>The ground probe: the collider just under the hero's feet, or null; changes nothing.</summary>
-    public Collider2D? GetGroundCollider()
-    {
-        var p = _transform.position;
-        var hit = Cast(
-            new Vector2(p.X, p.Y) + _collisionRect.center + new Vector2(0f, _stepUpHeight * 0.5f),
-            new Vector2(_collisionRect.width - _collisionRectPadding.X, _collisionRect.height - _stepUpHeight),
-            new Vector2(0f, -1f), _stepUpHeight + 0.05f);
-        return hit.collider;
-    }
-
-    /// <summary>Animation event: left foot on the ground while running.</summary>
-    public void AnimationLeftFootstepEvent() => Footstep(_leftFootstepAudioClip);
-
-    /// <summary>Animation event: right foot on the ground while running.</summary>
-    public void AnimationRightFootstepEvent() => Footstep(_rightFootstepAudioClip);
-
-    /// <summary>Animation event: left foot on a rung.</summary>
-    public void AnimationLeftLadderFootstepEvent() => AudioManager.Play(_leftFootstepLadderAudioClip);
-
-    /// <summary>Animation event: right foot on a rung.</summary>
-    public void AnimationRightLadderFootstepEvent() => AudioManager.Play(_rightFootstepLadderAudioClip);
-
-    /// <summary>Animation event: left foot while crouching (the name is fixed by the authored clips).</summary>
-    public void AnimationLeftCrouchFootsetp() => AudioManager.Play(_leftFootstepCrouchAudioClip);
-
-    /// <summary>Animation event: right foot while crouching.</summary>
-    public void AnimationRightCrouchFootstep() => AudioManager.Play(_rightFootstepCrouchAudioClip);
-
-    void Footstep(AudioClip? clip)
-    {
-        AudioManager.Play(clip);
-        if (state == PlayerMovementState.Running && _stepParticle != null)
-            _stepParticle.Emit(new EmitParams { position = _transform.position, velocity = new Vector3(0f, 0.2f, 0f) }, 1);
     }
 
     void PlayAnimation(string stateName)
