@@ -61,7 +61,9 @@ public class Level : Component
     protected override void OnUpdate()
     {
         var hero = Player.instance;
-        if (hero == null || hero.state == PlayerMovementState.Won) return;
-        if (!bounds.Contains(hero.transform.position)) hero.Kill();
+        if (hero != null && Kills(hero)) hero.Kill();
     }
+
+    /// <summary>Whether the level kills the hero now: a hero outside the box that has not won (a won hero walks off freely).</summary>
+    internal bool Kills(Player hero) => hero.state != PlayerMovementState.Won && !bounds.Contains(hero.transform.position);
 }
