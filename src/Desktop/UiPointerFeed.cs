@@ -46,9 +46,14 @@ internal sealed class UiPointerFeed
         bool down = Rl.IsMouseButtonDown(MouseButton.Left);
         bool pressed = Rl.IsMouseButtonPressed(MouseButton.Left);
         bool released = Rl.IsMouseButtonReleased(MouseButton.Left);
-        // Only a real move is a hover: a mouse resting over a control must not pull the highlight from the keys.
-        if (!_held && !pressed && _hoverLast is { } h && p != h) input.PushPointerHover(p);
-        _hoverLast = p;
+        // Only a real move over the window is a hover: a mouse resting over a control, or the first position the
+        // window learns of, must not pull the highlight from the keys or stop the scan.
+        if (!Rl.IsCursorOnScreen()) _hoverLast = null;
+        else
+        {
+            if (!_held && !pressed && _hoverLast is { } h && p != h) input.PushPointerHover(p);
+            _hoverLast = p;
+        }
         if (pressed) { _held = true; _last = p; }
         // A click shorter than a frame shows only as a release; the router pushed its press, so release it too.
         if (released && !_held) { input.PushPointerUp(p); return; }
