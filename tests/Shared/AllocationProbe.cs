@@ -9,10 +9,10 @@ public static class AllocationProbe
     /// Bytes allocated by the quietest of up to <paramref name="windows"/> windows of frames (the frame number runs on
     /// across windows). A per-frame allocation shows in every window. One-off work of the runtime on this thread
     /// (tiering up a method) shows in one window at most, and a window during which a garbage collection ran (one
-    /// started by another thread can move this thread's count) is only used when every window saw one. Stops at the
-    /// first clean window that allocated nothing, so a passing check costs one window.
+    /// started by another thread can move this thread's count) is only used when every window saw one. Every window
+    /// runs, so the frames run are always windows × framesPerWindow.
     /// </summary>
-    public static long SteadyBytes(Action<int> frame, int framesPerWindow, int windows = 5)
+    public static long SteadyBytes(Action<int> frame, int framesPerWindow, int windows = 3)
     {
         long bestClean = long.MaxValue, bestAny = long.MaxValue;
         int n = 0;
@@ -25,7 +25,6 @@ public static class AllocationProbe
             bestAny = Math.Min(bestAny, bytes);
             if (Collections() != collections) continue;
             bestClean = Math.Min(bestClean, bytes);
-            if (bestClean == 0) break;
         }
         return bestClean != long.MaxValue ? bestClean : bestAny;
     }

@@ -59,7 +59,7 @@ public class PhysicsAllocationTests
             int i = 200 + n;
             mover.transform.position = new Vector3(5f + MathF.Sin(i * 0.1f) * 3f, 3f, 0f);
             w.Step(1f / 60f);
-        }, 300);
+        }, 100);
         Assert.True(walker.contacts > 10 && walker.hits > 100, $"the walk should touch things ({walker.contacts} contacts, {walker.hits} hits)");
         Assert.Equal(0, allocated);
     }

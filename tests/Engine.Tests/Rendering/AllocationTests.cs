@@ -48,7 +48,7 @@ public class AllocationTests
             world.rendering.BuildFrame();
         }
         for (int i = 0; i < 300; i++) Frame(i);
-        long allocated = AllocationProbe.SteadyBytes(n => Frame(300 + n), 300);
+        long allocated = AllocationProbe.SteadyBytes(n => Frame(300 + n), 100);
         Assert.Equal(0, allocated);
         Assert.True(world.rendering.frame.world.count > 300);
     }

@@ -97,7 +97,7 @@ public class SandboxSceneTests
         run.TapAt(5, new Vector2(640f, 360f));
         run.Step(150);
         // Over the step, with footsteps, dust, the camera and the moving cart.
-        long allocated = AllocationProbe.SteadyBytes(_ => run.Step(1), 120);
+        long allocated = AllocationProbe.SteadyBytes(_ => run.Step(1), 40);
         Assert.Equal(PlayerMovementState.Running, Player.instance!.state);
         Assert.Equal(0, allocated);
     }
