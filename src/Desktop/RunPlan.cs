@@ -60,13 +60,17 @@ internal sealed class RunPlan : IDisposable
             log.Warning($"The preferences at {file} cannot be opened ({e.Message}); this session's progress is kept in memory only. Check the file's permissions, or use --data-dir");
             preferences = new Engine.MemoryPreferences();
         }
-        return new Engine.World(new Engine.WorldOptions
+        var world = new Engine.World(new Engine.WorldOptions
         {
             contentRoot = contentRoot,
             log = log,
             preferences = preferences,
+            analytics = GameSetup.Analytics(dataFolder, log),
             assemblies = GameSetup.GameAssemblies(),
         });
+        // A run of one room builds that room instead of the stored progress (set after the world resets the statics).
+        Game.LevelLoader.requestedLevel = replay?.level;
+        return world;
     }
 
     /// <summary>A runner over the world with this run's taps scripted and its trace attached.</summary>
