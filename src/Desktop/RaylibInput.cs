@@ -19,6 +19,7 @@ internal sealed class RaylibInput
     {
         bool toggle = false;
         bool alt = Rl.IsKeyDown(KeyboardKey.LeftAlt) || Rl.IsKeyDown(KeyboardKey.RightAlt);
+        bool shift = Rl.IsKeyDown(KeyboardKey.LeftShift) || Rl.IsKeyDown(KeyboardKey.RightShift);
         // The key queue keeps presses released within one frame, which IsKeyPressed misses.
         for (int k = Rl.GetKeyPressed(); k != 0; k = Rl.GetKeyPressed())
         {
@@ -27,15 +28,26 @@ internal sealed class RaylibInput
                 KeyboardKey.Space => Engine.HostKey.Space,
                 KeyboardKey.Enter or KeyboardKey.KpEnter => Engine.HostKey.Enter,
                 KeyboardKey.Up => Engine.HostKey.Up,
+                KeyboardKey.Down => Engine.HostKey.Down,
+                KeyboardKey.Left => Engine.HostKey.Left,
+                KeyboardKey.Right => Engine.HostKey.Right,
+                KeyboardKey.Tab => Engine.HostKey.Tab,
                 KeyboardKey.Escape => Engine.HostKey.Escape,
                 KeyboardKey.F11 => Engine.HostKey.F11,
                 _ => null,
             };
-            if (key != null && _router.Key(key.Value, alt) == Engine.HostAction.ToggleFullscreen) toggle = true;
+            if (key != null && _router.Key(key.Value, alt, shift) == Engine.HostAction.ToggleFullscreen) toggle = true;
         }
         for (int pad = 0; pad < 4; pad++)
-            if (Rl.IsGamepadAvailable(pad) && Rl.IsGamepadButtonPressed(pad, GamepadButton.RightFaceDown))
-                _router.Key(Engine.HostKey.GamepadA);
+        {
+            if (!Rl.IsGamepadAvailable(pad)) continue;
+            if (Rl.IsGamepadButtonPressed(pad, GamepadButton.RightFaceDown)) _router.Key(Engine.HostKey.GamepadA);
+            // The d-pad moves the highlight on screens.
+            if (Rl.IsGamepadButtonPressed(pad, GamepadButton.LeftFaceUp)) _router.Key(Engine.HostKey.PadUp);
+            if (Rl.IsGamepadButtonPressed(pad, GamepadButton.LeftFaceDown)) _router.Key(Engine.HostKey.PadDown);
+            if (Rl.IsGamepadButtonPressed(pad, GamepadButton.LeftFaceLeft)) _router.Key(Engine.HostKey.PadLeft);
+            if (Rl.IsGamepadButtonPressed(pad, GamepadButton.LeftFaceRight)) _router.Key(Engine.HostKey.PadRight);
+        }
 
         bool touched = false;
         _seen.Clear();

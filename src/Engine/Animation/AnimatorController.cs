@@ -1,5 +1,3 @@
-using System.Text.Json;
-
 namespace Engine;
 
 /// <summary>One picture of an animation state: its sprite, how long it shows and the operation it calls when it begins.</summary>
@@ -137,93 +135,77 @@ public sealed class AnimatorController : Asset
         }
     }
 
+    static readonly string[] FileKeys = { "defaultState", "parameters", "states" };
+    static readonly string[] StateKeys = { "loop", "next", "timeParameter", "cycleOffset", "frameDuration", "frames" };
+    static readonly string[] FrameKeys = { "sprite", "duration", "event" };
+
     [AssetImporter(".anim")]
     static AnimatorController Import(AssetImportContext context)
     {
-        string text = context.ReadText();
-        JsonDocument doc;
-        try { doc = JsonDocument.Parse(text, SpriteSheet.JsonOptions); }
-        catch (JsonException e) { throw context.Error(e.Message, (int)(e.LineNumber ?? -1) + 1); }
-        using (doc)
+        var f = new ContentFields(context.path);
+        var root = f.Object(ContentJson.Parse(context), "", "a state machine is a JSON object");
+        f.CheckKeys(root, "", FileKeys);
+        var c = new AnimatorController();
+        // Lines of the values that name states or parameters, for the checks made once every state is read.
+        var lines = new Dictionary<string, int>(StringComparer.Ordinal);
+        if (root.Get("parameters") is { } ps)
         {
-            var root = doc.RootElement;
-            if (root.ValueKind != JsonValueKind.Object) throw context.Error("a state machine is a JSON object", 1);
-            var c = new AnimatorController();
-            if (root.TryGetProperty("parameters", out var ps))
-            {
-                if (ps.ValueKind != JsonValueKind.Object) throw context.Error("must be an object of names and numbers", JsonLines.Of(text, "parameters"), "parameters");
-                foreach (var p in ps.EnumerateObject())
-                {
-                    if (p.Value.ValueKind != JsonValueKind.Number) throw context.Error("must be a number", JsonLines.Of(text, p.Name), "parameters." + p.Name);
-                    c.AddParameter(p.Name, p.Value.GetSingle());
-                }
-            }
-            if (!root.TryGetProperty("states", out var states) || states.ValueKind != JsonValueKind.Object)
-                throw context.Error("needs \"states\": an object of named states", JsonLines.Of(text, "states"), "states");
-            foreach (var st in states.EnumerateObject())
-            {
-                string field = "states." + st.Name;
-                int line = JsonLines.Of(text, st.Name);
-                var s = st.Value;
-                if (s.ValueKind != JsonValueKind.Object) throw context.Error("a state is an object with \"frames\"", line, field);
-                bool loop = OptionalBool(context, s, "loop", true, line, field);
-                string? next = OptionalString(context, s, "next", line, field);
-                string? timeParameter = OptionalString(context, s, "timeParameter", line, field);
-                string? cycleOffset = OptionalString(context, s, "cycleOffset", line, field);
-                float frameDuration = 0.1f;
-                if (s.TryGetProperty("frameDuration", out var fd))
-                {
-                    if (fd.ValueKind != JsonValueKind.Number || fd.GetSingle() <= 0f) throw context.Error("must be a positive number of seconds", line, field + ".frameDuration");
-                    frameDuration = fd.GetSingle();
-                }
-                if (!s.TryGetProperty("frames", out var framesEl) || framesEl.ValueKind != JsonValueKind.Array || framesEl.GetArrayLength() == 0)
-                    throw context.Error("needs \"frames\": a non-empty array", line, field + ".frames");
-                var frames = new List<AnimationFrame>();
-                int fi = 0;
-                foreach (var f in framesEl.EnumerateArray())
-                {
-                    string ff = $"{field}.frames[{fi++}]";
-                    if (f.ValueKind != JsonValueKind.Object) throw context.Error("a frame is an object with \"sprite\"", line, ff);
-                    Sprite? sprite = null;
-                    string? spritePath = OptionalString(context, f, "sprite", line, ff);
-                    if (spritePath != null)
-                    {
-                        int sl = JsonLines.Of(text, spritePath);
-                        try { sprite = context.assets.Load<Sprite>(spritePath); }
-                        catch (ContentException e) { throw context.Error($"sprite '{spritePath}': {e.Message}", sl, ff + ".sprite"); }
-                    }
-                    float duration = frameDuration;
-                    if (f.TryGetProperty("duration", out var d))
-                    {
-                        if (d.ValueKind != JsonValueKind.Number || d.GetSingle() <= 0f) throw context.Error("must be a positive number of seconds", line, ff + ".duration");
-                        duration = d.GetSingle();
-                    }
-                    frames.Add(new AnimationFrame(sprite, duration, OptionalString(context, f, "event", line, ff)));
-                }
-                if (c.IndexOf(st.Name) >= 0) throw context.Error($"state '{st.Name}' is defined twice", line, field);
-                c.AddState(new AnimationState(st.Name, frames, loop, next, timeParameter, cycleOffset));
-            }
-            if (root.TryGetProperty("defaultState", out var ds))
-            {
-                if (ds.ValueKind != JsonValueKind.String) throw context.Error("must be a state name", JsonLines.Of(text, "defaultState"), "defaultState");
-                c.defaultState = ds.GetString()!;
-            }
-            c.Validate((f, m) => context.Error(m, JsonLines.Of(text, f.Contains('.') ? f[(f.IndexOf('.') + 1)..f.LastIndexOf('.')] : f), f));
-            return c;
+            var parameters = f.Object(ps, "parameters", "must be an object of names and numbers");
+            foreach (var p in parameters.members)
+                c.AddParameter(p.key, f.Float(p.value, "parameters." + p.key, "must be a number"));
         }
+        if (root.Get("states") is not JsonObject states)
+            throw f.Error(root.Get("states") ?? root, "states", "needs \"states\": an object of named states");
+        lines["states"] = states.line;
+        foreach (var st in states.members)
+        {
+            string field = "states." + st.key;
+            var s = f.Object(st.value, field, "a state is an object with \"frames\"");
+            f.CheckKeys(s, field, StateKeys);
+            bool loop = s.Get("loop") is { } loopNode ? f.Bool(loopNode, field + ".loop", "must be true or false") : true;
+            string? Name(string key)
+            {
+                if (s.Get(key) is not { } node || node is JsonNull) return null;
+                lines[field + "." + key] = node.line;
+                return f.String(node, field + "." + key, "must be text");
+            }
+            string? next = Name("next");
+            string? timeParameter = Name("timeParameter");
+            string? cycleOffset = Name("cycleOffset");
+            float frameDuration = 0.1f;
+            if (s.Get("frameDuration") is { } fd) frameDuration = Seconds(f, fd, field + ".frameDuration");
+            if (s.Get("frames") is not JsonArray framesNode || framesNode.count == 0)
+                throw f.Error(s.Get("frames") ?? s, field + ".frames", "needs \"frames\": a non-empty array");
+            var frames = new List<AnimationFrame>();
+            for (int i = 0; i < framesNode.count; i++)
+            {
+                string ff = $"{field}.frames[{i}]";
+                var frame = f.Object(framesNode[i], ff, "a frame is an object with \"sprite\"");
+                f.CheckKeys(frame, ff, FrameKeys);
+                Sprite? sprite = null;
+                if (frame.Get("sprite") is { } spriteNode and not JsonNull)
+                {
+                    string spritePath = f.String(spriteNode, ff + ".sprite", "must be text");
+                    sprite = (Sprite)context.assets.LoadReferenced(spritePath, typeof(Sprite), context.path, spriteNode.line, ff + ".sprite");
+                }
+                float duration = frame.Get("duration") is { } d ? Seconds(f, d, ff + ".duration") : frameDuration;
+                string? eventName = frame.Get("event") is { } ev and not JsonNull ? f.String(ev, ff + ".event", "must be text") : null;
+                frames.Add(new AnimationFrame(sprite, duration, eventName));
+            }
+            c.AddState(new AnimationState(st.key, frames, loop, next, timeParameter, cycleOffset));
+        }
+        if (root.Get("defaultState") is { } ds)
+        {
+            c.defaultState = f.String(ds, "defaultState", "must be a state name");
+            lines["defaultState"] = ds.line;
+        }
+        c.Validate((field, m) => context.Error(m, lines.GetValueOrDefault(field, states.line), field));
+        return c;
     }
 
-    static bool OptionalBool(AssetImportContext context, JsonElement el, string key, bool fallback, int line, string field)
+    static float Seconds(ContentFields f, JsonNode node, string field)
     {
-        if (!el.TryGetProperty(key, out var v)) return fallback;
-        if (v.ValueKind is not (JsonValueKind.True or JsonValueKind.False)) throw context.Error("must be true or false", line, field + "." + key);
-        return v.GetBoolean();
-    }
-
-    static string? OptionalString(AssetImportContext context, JsonElement el, string key, int line, string field)
-    {
-        if (!el.TryGetProperty(key, out var v) || v.ValueKind == JsonValueKind.Null) return null;
-        if (v.ValueKind != JsonValueKind.String) throw context.Error("must be text", line, field + "." + key);
-        return v.GetString();
+        float v = f.Float(node, field, "must be a positive number of seconds");
+        return v > 0f ? v : throw f.Error(node, field, "must be a positive number of seconds");
     }
 }

@@ -12,6 +12,11 @@ public sealed partial class AssetDatabase
 {
     readonly World _world;
     readonly Dictionary<string, object> _cache = new(StringComparer.Ordinal);
+    // What a load asked for and got, so a repeated load touches neither the disk nor the importers' lookups.
+    readonly Dictionary<(string path, Type type), object> _served = new();
+    readonly Dictionary<(string file, Type type), (string relative, Importer importer)?> _found = new();
+    // Content paths already checked not to leave the content folder, with their full paths.
+    readonly Dictionary<string, string> _checked = new(StringComparer.Ordinal);
     readonly List<Importer> _importers = new();
 
     internal AssetDatabase(World world, string? root)
@@ -43,21 +48,46 @@ public sealed partial class AssetDatabase
 
     public object Load(string path, Type type)
     {
+        if (_served.TryGetValue((path, type), out var served)) return served;
+        var result = LoadUncached(path, type);
+        _served[(path, type)] = result;
+        return result;
+    }
+
+    object LoadUncached(string path, Type type)
+    {
         var (file, sub) = SplitSub(path);
-        var found = Find(file, type) ?? throw new ContentException(file, 0, "", $"no {type.Name} asset at '{file}'" + SuggestionFor(file));
+        var found = Find(file, type) ?? throw new ContentException(file, 0, "", $"no {type.Name} asset at '{file}'" + SuggestionFor(file)) { pathFault = true };
         object asset = LoadFile(found.relative, found.importer);
         if (sub == null)
         {
             if (type.IsInstanceOfType(asset)) return asset;
-            throw new ContentException(found.relative, 0, "", $"is a {asset.GetType().Name}, not a {type.Name}");
+            throw new ContentException(found.relative, 0, "", $"is a {asset.GetType().Name}, not a {type.Name}") { pathFault = true };
         }
         if (asset is ISubAssetContainer container)
         {
             var part = container.GetSubAsset(sub, type);
             if (part != null) return part;
-            throw new ContentException(found.relative, 0, sub, $"has no {type.Name} named '{sub}'" + Suggest(sub, container.subAssetNames));
+            throw new ContentException(found.relative, 0, sub, $"has no {type.Name} named '{sub}'" + Suggest(sub, container.subAssetNames)) { pathFault = true };
         }
-        throw new ContentException(found.relative, 0, "", $"has no sub-assets (asked for '#{sub}')");
+        throw new ContentException(found.relative, 0, "", $"has no sub-assets (asked for '#{sub}')") { pathFault = true };
+    }
+
+    /// <summary>
+    /// Loads an asset that a content file names at file:line, field. A path that finds nothing (or is refused) is
+    /// that file's error; an asset file that is broken itself is reported as its own, noting where it was referred to.
+    /// </summary>
+    internal object LoadReferenced(string path, Type type, string file, int line, string field)
+    {
+        try
+        {
+            return Load(path, type);
+        }
+        catch (ContentException e)
+        {
+            if (e.pathFault) throw new ContentException(file, line, field, e.problem);
+            throw e.ReferredFrom(file, line, field);
+        }
     }
 
     /// <summary>True when some importer reads files with this path's extension.</summary>
@@ -96,12 +126,20 @@ public sealed partial class AssetDatabase
     public string FullPath(string contentPath)
     {
         if (root == null) throw new ContentException(contentPath, 0, "", "this world has no content folder");
+        if (_checked.TryGetValue(contentPath, out var known)) return known;
+        string full = CheckedFullPath(root, contentPath);
+        _checked[contentPath] = full;
+        return full;
+    }
+
+    static string CheckedFullPath(string root, string contentPath)
+    {
         if (contentPath.Length == 0 || Path.IsPathRooted(contentPath) || contentPath.Contains('\\') || contentPath.Contains('\0'))
-            throw new ContentException(contentPath, 0, "", "content paths are relative, with '/' between folders");
+            throw new ContentException(contentPath, 0, "", "content paths are relative, with '/' between folders") { pathFault = true };
         string full = Path.GetFullPath(Path.Combine(root, contentPath));
         string rootWithSep = root.EndsWith(Path.DirectorySeparatorChar) ? root : root + Path.DirectorySeparatorChar;
         if (!full.StartsWith(rootWithSep, StringComparison.Ordinal))
-            throw new ContentException(contentPath, 0, "", "the path leaves the content folder");
+            throw new ContentException(contentPath, 0, "", "the path leaves the content folder") { pathFault = true };
         // A link inside content/ must not lead out of it either, whether it is the file or a folder on the way.
         string current = root;
         foreach (var part in full[rootWithSep.Length..].Split(Path.DirectorySeparatorChar))
@@ -112,13 +150,19 @@ public sealed partial class AssetDatabase
             if (info.LinkTarget == null) continue;
             var target = info.ResolveLinkTarget(true);
             if (target != null && !Path.GetFullPath(target.FullName).StartsWith(rootWithSep, StringComparison.Ordinal))
-                throw new ContentException(contentPath, 0, "", "the path links out of the content folder");
+                throw new ContentException(contentPath, 0, "", "the path links out of the content folder") { pathFault = true };
         }
         return full;
     }
 
     /// <summary>Forgets every loaded asset, so the next load reads the files again.</summary>
-    public void ClearCache() => _cache.Clear();
+    public void ClearCache()
+    {
+        _cache.Clear();
+        _served.Clear();
+        _found.Clear();
+        _checked.Clear();
+    }
 
     object LoadFile(string relative, Importer importer)
     {
@@ -142,6 +186,14 @@ public sealed partial class AssetDatabase
     (string relative, Importer importer)? Find(string file, Type type)
     {
         if (root == null) return null;
+        if (_found.TryGetValue((file, type), out var known)) return known;
+        var found = FindOnDisk(file, type);
+        _found[(file, type)] = found;
+        return found;
+    }
+
+    (string relative, Importer importer)? FindOnDisk(string file, Type type)
+    {
         string ext = Path.GetExtension(file);
         foreach (var imp in _importers)
         {

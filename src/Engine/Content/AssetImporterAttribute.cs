@@ -46,6 +46,18 @@ public sealed class AssetImportContext
     }
 
     public ContentException Error(string message, int line = 0, string field = "") => new(path, line, field, message);
+
+    /// <summary>
+    /// Loads the asset a value of this file names relative to its folder ("hero.png" in a sheet); a path that finds
+    /// nothing is this file's error at the value, an asset that is broken itself is its own.
+    /// </summary>
+    internal T LoadSibling<T>(JsonString relative, string field) where T : class
+    {
+        string sibling;
+        try { sibling = Sibling(relative.value); }
+        catch (ContentException e) { throw Error(e.problem, relative.line, field); }
+        return (T)assets.LoadReferenced(sibling, typeof(T), path, relative.line, field);
+    }
 }
 
 /// <summary>An asset file that holds named parts ("sprites/hero#run_0").</summary>

@@ -34,7 +34,7 @@ public static class ContentJson
         try
         {
             if (!reader.Read()) throw new ContentException(file, 1, "", "the file is empty");
-            var root = ReadValue(ref reader, file, lines);
+            var root = ReadValue(ref reader, file, lines, new List<object>());
             if (reader.Read())
                 throw new ContentException(file, lines.LineOf(reader.TokenStartIndex), "", "unexpected text after the end of the document");
             return root;
@@ -46,7 +46,8 @@ public static class ContentJson
         }
     }
 
-    static JsonNode ReadValue(ref Utf8JsonReader reader, string file, LineTable lines)
+    // trail holds the keys and indices from the root to the value being read, for the field path of an error.
+    static JsonNode ReadValue(ref Utf8JsonReader reader, string file, LineTable lines, List<object> trail)
     {
         int line = lines.LineOf(reader.TokenStartIndex);
         switch (reader.TokenType)
@@ -60,10 +61,12 @@ public static class ContentJson
                     if (!reader.Read()) throw new ContentException(file, line, "", "the object is not closed");
                     if (reader.TokenType == JsonTokenType.EndObject) return obj;
                     int keyLine = lines.LineOf(reader.TokenStartIndex);
-                    string key = ReadString(ref reader, file, keyLine);
-                    if (!seen.Add(key)) throw new ContentException(file, keyLine, key, "the key appears twice in the same object");
-                    if (!reader.Read()) throw new ContentException(file, keyLine, key, "the value is missing");
-                    obj.Add(new JsonMember(key, keyLine, ReadValue(ref reader, file, lines)));
+                    string key = ReadString(ref reader, file, keyLine, trail);
+                    trail.Add(key);
+                    if (!seen.Add(key)) throw new ContentException(file, keyLine, FieldPath(trail), "the key appears twice in the same object");
+                    if (!reader.Read()) throw new ContentException(file, keyLine, FieldPath(trail), "the value is missing");
+                    obj.Add(new JsonMember(key, keyLine, ReadValue(ref reader, file, lines, trail)));
+                    trail.RemoveAt(trail.Count - 1);
                 }
             }
             case JsonTokenType.StartArray:
@@ -73,11 +76,13 @@ public static class ContentJson
                 {
                     if (!reader.Read()) throw new ContentException(file, line, "", "the array is not closed");
                     if (reader.TokenType == JsonTokenType.EndArray) return arr;
-                    arr.Add(ReadValue(ref reader, file, lines));
+                    trail.Add(arr.count);
+                    arr.Add(ReadValue(ref reader, file, lines, trail));
+                    trail.RemoveAt(trail.Count - 1);
                 }
             }
             case JsonTokenType.String:
-                return new JsonString(line, ReadString(ref reader, file, line));
+                return new JsonString(line, ReadString(ref reader, file, line, trail));
             case JsonTokenType.Number:
             {
                 string text = Encoding.UTF8.GetString(reader.HasValueSequence ? reader.ValueSequence.ToArray() : reader.ValueSpan);
@@ -92,10 +97,22 @@ public static class ContentJson
         }
     }
 
-    static string ReadString(ref Utf8JsonReader reader, string file, int line)
+    static string ReadString(ref Utf8JsonReader reader, string file, int line, List<object> trail)
     {
         try { return reader.GetString()!; }
-        catch (InvalidOperationException) { throw new ContentException(file, line, "", "the text is not valid UTF-8"); }
+        catch (InvalidOperationException) { throw new ContentException(file, line, FieldPath(trail), "the text is not valid UTF-8"); }
+    }
+
+    /// <summary>"objects[2].components[0].sprite" from the keys and indices on the way to a value.</summary>
+    static string FieldPath(List<object> trail)
+    {
+        var sb = new StringBuilder();
+        foreach (var part in trail)
+        {
+            if (part is int i) sb.Append('[').Append(i).Append(']');
+            else sb.Append(sb.Length == 0 ? "" : ".").Append((string)part);
+        }
+        return sb.ToString();
     }
 
     // System.Text.Json's messages end with its own position, which the ContentException already gives as a line.

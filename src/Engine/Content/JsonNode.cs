@@ -92,6 +92,13 @@ public sealed class JsonNumber : JsonNode
     public override string Describe() => text;
 
     public bool TryInt64(out long v) => long.TryParse(text, NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out v);
+
+    /// <summary>The number as a float, false when it is too large for one (it would read as infinity).</summary>
+    public bool TrySingle(out float v)
+    {
+        v = (float)value;
+        return float.IsFinite(v);
+    }
 }
 
 public sealed class JsonBool : JsonNode

@@ -125,11 +125,11 @@ internal sealed class PlanReader
     /// <summary>One number or an array of two or three.</summary>
     static float[] Numbers(JsonNode v, BindSite site, string shape)
     {
-        if (v is JsonNumber one) return new[] { (float)one.value };
+        if (v is JsonNumber one) return new[] { ValueBinder.Single(one, site) };
         if (v is not JsonArray arr || arr.count is < 2 or > 3) throw site.Error(v, $"expected {shape}, got {v.Describe()}");
         var result = new float[arr.count];
         for (int i = 0; i < arr.count; i++)
-            result[i] = arr[i] is JsonNumber n ? (float)n.value : throw site.Index(i).Error(arr[i], $"expected a number, got {arr[i].Describe()}");
+            result[i] = arr[i] is JsonNumber n ? ValueBinder.Single(n, site.Index(i)) : throw site.Index(i).Error(arr[i], $"expected a number, got {arr[i].Describe()}");
         return result;
     }
 
@@ -198,7 +198,10 @@ internal sealed class PlanReader
         }
     }
 
-    /// <summary>Checks every field value written in this file (values from included templates were checked with them).</summary>
+    /// <summary>
+    /// Checks every field value written in this file (values from included templates were checked with them), then the
+    /// rules the components declare on their fields (content/FORMAT.md, "Checked values").
+    /// </summary>
     public void CheckFields(IEnumerable<ObjectPlan> roots)
     {
         var binder = new ValueBinder(_assets, null);
@@ -209,5 +212,6 @@ internal sealed class PlanReader
                     foreach (var f in c.fields)
                         if (ReferenceEquals(f.scope, _scope)) binder.Check(c, f);
             });
+        ContentRules.CheckComponents(_assets, roots);
     }
 }

@@ -8,6 +8,7 @@ public sealed partial class AssetDatabase
         if (name.Length == 0 || name.Contains('#')) throw new ContentException(name, 0, "", "not a scene name");
         if (root == null) throw new ContentException("scenes/" + name, 0, "", "this world has no content folder");
         string path = "scenes/" + name + (name.EndsWith(".scene", StringComparison.Ordinal) ? "" : ".scene");
+        if (_served.TryGetValue((path, typeof(SceneAsset)), out var loaded)) return (SceneAsset)loaded;
         if (!File.Exists(FullPath(path)))
             throw new ContentException(path, 0, "", $"no scene named '{name}'" + Suggest(name, SceneNames()));
         return Load<SceneAsset>(path);

@@ -136,9 +136,8 @@ internal sealed class ValueBinder
     object ConvertNumber(JsonNode node, Type type, BindSite site)
     {
         if (node is not JsonNumber n) throw Expected(node, "a number", site);
-        if (type == typeof(float))
-            return float.IsFinite((float)n.value) ? (float)n.value : throw site.Error(node, $"{n.text} does not fit in a Single");
-        if (type == typeof(double)) return n.value;
+        if (type == typeof(float)) return Single(n, site);
+        if (type == typeof(double)) return double.IsFinite(n.value) ? n.value : throw site.Error(node, $"{n.text} does not fit in a Double");
         if (type == typeof(decimal))
             return n.value is > (double)decimal.MinValue and < (double)decimal.MaxValue ? (decimal)n.value : throw site.Error(node, $"{n.text} does not fit in a Decimal");
         if (!n.isInteger || !n.TryInt64(out long whole))
@@ -188,15 +187,19 @@ internal sealed class ValueBinder
         for (int i = 0; i < arr.count; i++)
         {
             if (arr[i] is not JsonNumber n) throw site.Index(i).Error(arr[i], $"expected a number, got {arr[i].Describe()}");
-            v[i] = (float)n.value;
+            v[i] = Single(n, site.Index(i));
         }
         return v;
     }
 
+    /// <summary>A number as a float; one too large for a float is refused rather than read as infinity.</summary>
+    public static float Single(JsonNumber n, BindSite site) =>
+        n.TrySingle(out float v) ? v : throw site.Error(n, $"{n.text} does not fit in a Single");
+
     /// <summary>Euler degrees from one number (z) or [x, y, z].</summary>
     public static Vector3 ReadEuler(JsonNode node, BindSite site)
     {
-        if (node is JsonNumber z) return new Vector3(0, 0, (float)z.value);
+        if (node is JsonNumber z) return new Vector3(0, 0, Single(z, site));
         var v = Numbers(node, site, 3, 3, "a number of degrees about z or [x, y, z]");
         return new Vector3(v[0], v[1], v[2]);
     }
@@ -205,9 +208,15 @@ internal sealed class ValueBinder
     {
         var v = Numbers(node, site, 2, 2, "[x, y]");
         var arr = (JsonArray)node;
+        var xy = new int[2];
         for (int i = 0; i < 2; i++)
-            if (!((JsonNumber)arr[i]).isInteger) throw site.Index(i).Error(arr[i], $"expected a whole number, got {arr[i].Describe()}");
-        return new Vector2Int((int)v[0], (int)v[1]);
+        {
+            var n = (JsonNumber)arr[i];
+            if (!n.isInteger) throw site.Index(i).Error(n, $"expected a whole number, got {n.text}");
+            if (!n.TryInt64(out long whole) || whole is < int.MinValue or > int.MaxValue) throw site.Index(i).Error(n, $"{n.text} does not fit in an Int32");
+            xy[i] = (int)whole;
+        }
+        return new Vector2Int(xy[0], xy[1]);
     }
 
     static object ConvertColor(JsonNode node, BindSite site)
@@ -291,23 +300,7 @@ internal sealed class ValueBinder
     object ConvertAsset(JsonString path, Type type, BindSite site)
     {
         if (type == typeof(Template)) return TemplateImporter.Reference(_assets, path.value, site, path);
-        try
-        {
-            return _assets.Load(path.value, type);
-        }
-        catch (ContentException e)
-        {
-            // A missing or refused file is the referring file's fault; a broken one is its own.
-            if (e.line != 0 || !SameFile(e.file, path.value)) throw;
-            throw site.Error(path, e.problem);
-        }
-    }
-
-    static bool SameFile(string reported, string asked)
-    {
-        int hash = asked.IndexOf('#');
-        string file = hash < 0 ? asked : asked[..hash];
-        return reported == file || Path.ChangeExtension(reported, null) == file;
+        return _assets.LoadReferenced(path.value, type, site.file, path.line, site.path);
     }
 
     object ConvertRecord(JsonObject obj, Type type, BindSite site, object? existing)

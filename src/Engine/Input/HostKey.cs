@@ -9,6 +9,14 @@ public enum HostKey
     GamepadA,
     Escape,
     F11,
+    Down,
+    Left,
+    Right,
+    Tab,
+    PadUp,
+    PadDown,
+    PadLeft,
+    PadRight,
 }
 
 /// <summary>What the host should do about a key, beyond the game's input.</summary>

@@ -37,8 +37,8 @@ public interface IPointerTracker
 public sealed class PointerInput
 {
     readonly World _world;
-    enum Kind : byte { Down, Move, Up }
-    readonly record struct Queued(Kind kind, PointerDown press);
+    enum Kind : byte { Down, Move, Up, Hover, Navigate }
+    readonly record struct Queued(Kind kind, PointerDown press, NavigationMove move = default);
 
     readonly List<Queued> _queue = new();
     readonly List<IPointerReceiver> _receivers = new();
@@ -59,6 +59,22 @@ public sealed class PointerInput
 
     /// <summary>The held pointer was released.</summary>
     public void PushPointerUp(Vector2 screenPosition) => _queue.Add(new(Kind.Up, new PointerDown(screenPosition, false)));
+
+    /// <summary>The pointer moved while not held (a mouse hovering; screen pixels, origin top-left): the highlight follows it.</summary>
+    public void PushPointerHover(Vector2 screenPosition) => _queue.Add(new(Kind.Hover, new PointerDown(screenPosition, false)));
+
+    /// <summary>
+    /// A navigation key went down. With alsoButton it is a press of the one button whenever no screen takes the move
+    /// (the Up arrow: a tap in play, a step up on a menu).
+    /// </summary>
+    public void PushNavigate(NavigationMove move, bool alsoButton = false) =>
+        _queue.Add(new(Kind.Navigate, new PointerDown(default, alsoButton), move));
+
+    /// <summary>Hears every press as it reaches its receiver (a recorder keeps those that reach the play area).</summary>
+    public event Action<IPointerReceiver, PointerDown>? pressDelivered;
+
+    /// <summary>What takes navigation and hovers (the UI's focus); null drops them.</summary>
+    public INavigationHandler? navigation { get; set; }
 
     readonly List<IPointerTracker> _trackers = new();
 
@@ -83,6 +99,7 @@ public sealed class PointerInput
     {
         backPressed = _backQueued;
         _backQueued = false;
+        navigation?.OnInputFrame();
         if (_queue.Count == 0) return;
         _dispatching.AddRange(_queue);
         _queue.Clear();
@@ -90,12 +107,25 @@ public sealed class PointerInput
         {
             switch (q.kind)
             {
-                case Kind.Down: Topmost(q.press)?.OnPointerDown(q.press); break;
+                case Kind.Down: Deliver(q.press); break;
                 case Kind.Move: for (int i = 0; i < _trackers.Count; i++) _trackers[i].OnPointerMove(q.press.screenPosition); break;
                 case Kind.Up: for (int i = 0; i < _trackers.Count; i++) _trackers[i].OnPointerUp(q.press.screenPosition); break;
+                case Kind.Hover: navigation?.OnPointerHover(q.press.screenPosition); break;
+                case Kind.Navigate:
+                    bool taken = navigation != null && navigation.OnNavigate(q.move);
+                    if (!taken && q.press.fromButton) Deliver(new PointerDown(default, true));
+                    break;
             }
         }
         _dispatching.Clear();
+    }
+
+    void Deliver(PointerDown press)
+    {
+        var r = Topmost(press);
+        if (r == null) return;
+        r.OnPointerDown(press);
+        pressDelivered?.Invoke(r, press);
     }
 
     /// <summary>The receiver a press would reach, or null.</summary>

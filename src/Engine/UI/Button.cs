@@ -6,34 +6,31 @@ namespace Engine.UI;
 /// A pressable control. A pointer going down on it shows the pressed look (its target graphic tinted and scaled);
 /// releasing it over the button raises <see cref="onClick"/>; releasing elsewhere, or dragging away, does not.
 /// It cannot be pressed while not interactable or under a canvas group that is not interactable.
+/// Carrying the highlight, it is pressed by the one button: the click is raised at once and the pressed look flashes.
 /// </summary>
-public class Button : UIBehaviour, IPointerDownHandler, IPointerUpHandler
+public class Button : Selectable, IPointerDownHandler, IPointerUpHandler
 {
-    bool _interactable = true;
+    /// <summary>Seconds the pressed look shows after the one button pressed the highlighted button.</summary>
+    public const float submitFlashSeconds = 0.12f;
+
     Graphic? _targetGraphic;
     Color _normalColor = Color.white;
     Color _pressedColor = new(0.78f, 0.78f, 0.78f, 1f);
     Color _disabledColor = new(0.78f, 0.78f, 0.78f, 0.5f);
-    float _pressedScale = 0.95f;
+    [NonNegative] float _pressedScale = 0.95f;
     UiEvent _onClick = new();
 
     bool _pressed;
     Vector3 _scaleBeforePress;
+    float _flashUntil = float.NegativeInfinity;
 
     /// <summary>Raised when a press is released over the button.</summary>
     public UiEvent onClick => _onClick;
 
-    /// <summary>False greys the button out and ignores presses.</summary>
-    public bool interactable
+    protected override void OnInteractableChanged()
     {
-        get => _interactable;
-        set
-        {
-            if (_interactable == value) return;
-            _interactable = value;
-            if (!value) EndPress();
-            ApplyLook();
-        }
+        if (!interactable) EndPress();
+        ApplyLook();
     }
 
     /// <summary>The graphic that shows the press; the graphic on the same object when not set.</summary>
@@ -41,9 +38,6 @@ public class Button : UIBehaviour, IPointerDownHandler, IPointerUpHandler
 
     /// <summary>True between a press and its release (or the drag that took it over).</summary>
     public bool isPressed => _pressed;
-
-    /// <summary>Interactable, and no canvas group above forbids it.</summary>
-    public bool IsInteractable() => _interactable && CanvasGroup.AllowsInteraction(transform);
 
     protected internal override void OnCreate()
     {
@@ -80,6 +74,16 @@ public class Button : UIBehaviour, IPointerDownHandler, IPointerUpHandler
     /// <summary>Raises the click as a release over the button would (for code and key navigation).</summary>
     public void Press() => _onClick.Invoke(world.log, this);
 
+    protected internal override void OnSubmit()
+    {
+        if (!IsInteractable()) return;
+        _flashUntil = world.time.unscaledTime + submitFlashSeconds;
+        ApplyLook();
+        Press();
+    }
+
+    bool flashing => !_destroyed && owner != null && world.time.unscaledTime < _flashUntil;
+
     void EndPress()
     {
         if (!_pressed) return;
@@ -90,7 +94,7 @@ public class Button : UIBehaviour, IPointerDownHandler, IPointerUpHandler
     void ApplyLook()
     {
         if (_targetGraphic == null || owner == null || _destroyed) return;
-        _targetGraphic.tint = !IsInteractable() ? _disabledColor : _pressed ? _pressedColor : _normalColor;
+        _targetGraphic.tint = !IsInteractable() ? _disabledColor : _pressed || flashing ? _pressedColor : _normalColor;
     }
 
     protected internal override void OnLateUpdate()
@@ -98,7 +102,7 @@ public class Button : UIBehaviour, IPointerDownHandler, IPointerUpHandler
         // A canvas group above can change interactability at any time; keep the look in step.
         if (_targetGraphic != null && !_pressed)
         {
-            var want = IsInteractable() ? _normalColor : _disabledColor;
+            var want = !IsInteractable() ? _disabledColor : flashing ? _pressedColor : _normalColor;
             if (_targetGraphic.tint != want) _targetGraphic.tint = want;
         }
     }

@@ -1,5 +1,3 @@
-using System.Text.Json;
-
 namespace Engine.UI;
 
 /// <summary>Where one character sits in a font's atlas: x, y of its top-left corner and its width, all in font pixels.</summary>
@@ -73,41 +71,41 @@ public sealed class Font : Asset
         return g.width + spacing + (bold ? 1 : 0);
     }
 
+    static readonly string[] FileKeys = { "texture", "textureWidth", "textureHeight", "rows", "baseline", "spacing", "lineGap", "space", "glyphs" };
+
     [AssetImporter(".font")]
     static Font Import(AssetImportContext ctx)
     {
-        JsonDocument doc;
-        try
+        var f = new ContentFields(ctx.path);
+        var root = f.Object(ContentJson.Parse(ctx), "", "a font is a JSON object");
+        f.CheckKeys(root, "", FileKeys);
+        int Int(string field)
         {
-            doc = JsonDocument.Parse(ctx.ReadText(), new JsonDocumentOptions { CommentHandling = JsonCommentHandling.Skip, AllowTrailingCommas = true });
+            var node = root.Get(field) ?? throw f.Error(root, field, $"needs \"{field}\": a whole number");
+            return f.Int(node, field, "expected a whole number, got " + node.Describe());
         }
-        catch (JsonException e)
+        if (root.Get("texture") is not JsonString tex) throw f.Error(root.Get("texture") ?? root, "texture", "needs \"texture\": the atlas file name");
+        var texture = ctx.LoadSibling<Texture2D>(tex, "texture");
+        int rows = Int("rows");
+        if (rows <= 0) throw f.Error(root.Get("rows")!, "rows", "a font needs at least one row");
+        // The atlas size is written for readers of the file; the texture's own size is the one that counts.
+        if (root.Get("textureWidth") is { } tw) f.Int(tw, "textureWidth", "expected a whole number, got " + tw.Describe());
+        if (root.Get("textureHeight") is { } th) f.Int(th, "textureHeight", "expected a whole number, got " + th.Describe());
+        var font = new Font(texture, rows, Int("baseline"), Int("spacing"), Int("lineGap"), Int("space")) { path = ctx.path };
+        if (root.Get("glyphs") is not JsonObject glyphs) throw f.Error(root.Get("glyphs") ?? root, "glyphs", "needs \"glyphs\": the glyph table");
+        foreach (var m in glyphs.members)
         {
-            throw ctx.Error(e.Message, (int)(e.LineNumber ?? 0) + 1);
+            string field = "glyphs." + m.key;
+            if (m.key.Length != 1) throw new ContentException(ctx.path, m.keyLine, field, "a glyph is named by one character");
+            if (m.value is not JsonArray { count: 3 } a) throw f.Error(m.value, field, "a glyph is [x, y, width]");
+            var g = new Glyph(
+                f.Int(a[0], field + "[0]", "a glyph is [x, y, width] in whole pixels"),
+                f.Int(a[1], field + "[1]", "a glyph is [x, y, width] in whole pixels"),
+                f.Int(a[2], field + "[2]", "a glyph is [x, y, width] in whole pixels"));
+            if (g.x < 0 || g.y < 0 || g.width < 0 || (long)g.x + g.width > texture.width || (long)g.y + font.rows > texture.height)
+                throw f.Error(m.value, field, $"lies outside the {texture.width}×{texture.height} atlas");
+            font.Add(m.key[0], g);
         }
-        using (doc)
-        {
-            var root = doc.RootElement;
-            int Int(string field)
-            {
-                if (!root.TryGetProperty(field, out var v) || v.ValueKind != JsonValueKind.Number) throw ctx.Error("missing or not a number", 0, field);
-                return v.GetInt32();
-            }
-            if (!root.TryGetProperty("texture", out var tex) || tex.ValueKind != JsonValueKind.String) throw ctx.Error("missing the atlas file name", 0, "texture");
-            var texture = ctx.assets.Load<Texture2D>(ctx.Sibling(tex.GetString()!));
-            var font = new Font(texture, Int("rows"), Int("baseline"), Int("spacing"), Int("lineGap"), Int("space")) { path = ctx.path };
-            if (!root.TryGetProperty("glyphs", out var glyphs) || glyphs.ValueKind != JsonValueKind.Object) throw ctx.Error("missing the glyph table", 0, "glyphs");
-            foreach (var p in glyphs.EnumerateObject())
-            {
-                if (p.Name.Length != 1) throw ctx.Error("a glyph is named by one character", 0, "glyphs." + p.Name);
-                var a = p.Value;
-                if (a.ValueKind != JsonValueKind.Array || a.GetArrayLength() != 3) throw ctx.Error("a glyph is [x, y, width]", 0, "glyphs." + p.Name);
-                var g = new Glyph(a[0].GetInt32(), a[1].GetInt32(), a[2].GetInt32());
-                if (g.x < 0 || g.y < 0 || g.x + g.width > texture.width || g.y + font.rows > texture.height)
-                    throw ctx.Error("lies outside the atlas", 0, "glyphs." + p.Name);
-                font.Add(p.Name[0], g);
-            }
-            return font;
-        }
+        return font;
     }
 }

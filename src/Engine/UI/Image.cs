@@ -56,17 +56,23 @@ public class Image : Graphic
             mesh.AddQuad(r.min, r.max, c, Vector2.Zero, Vector2.One);
             return;
         }
-        var tex = _sprite.texture;
-        var sr = _sprite.rect;
+        AddSprite(mesh, r, _sprite, _type == ImageType.Sliced, _borderScale, c);
+    }
+
+    /// <summary>Adds a sprite over a rectangle: stretched whole, or nine-sliced with its border at borderScale units a pixel.</summary>
+    public static void AddSprite(UiMesh mesh, Rect r, Sprite sprite, bool sliced, float borderScale, Color c)
+    {
+        var tex = sprite.texture;
+        var sr = sprite.rect;
         float iw = 1f / tex.width, ih = 1f / tex.height;
         float u0 = sr.x * iw, u1 = (sr.x + sr.width) * iw, v0 = sr.y * ih, v1 = (sr.y + sr.height) * ih;
-        var b = _sprite.border; // left, bottom, right, top in pixels
-        if (_type == ImageType.Simple || b == Vector4.Zero)
+        var b = sprite.border; // left, bottom, right, top in pixels
+        if (!sliced || b == Vector4.Zero)
         {
             mesh.AddQuad(r.min, r.max, c, new Vector2(u0, v0), new Vector2(u1, v1));
             return;
         }
-        float l = b.X * _borderScale, bo = b.Y * _borderScale, ri = b.Z * _borderScale, t = b.W * _borderScale;
+        float l = b.X * borderScale, bo = b.Y * borderScale, ri = b.Z * borderScale, t = b.W * borderScale;
         // A rectangle smaller than its borders shrinks them in proportion.
         if (l + ri > r.width && l + ri > 0) { float k = r.width / (l + ri); l *= k; ri *= k; }
         if (bo + t > r.height && bo + t > 0) { float k = r.height / (bo + t); bo *= k; t *= k; }

@@ -59,6 +59,31 @@ public sealed class ScrollRect : UIBehaviour, IDragHandler, IPointerDownHandler
         Clamp();
     }
 
+    /// <summary>
+    /// Scrolls the least distance that brings a rectangle inside the content (plus a margin, in the viewport's units)
+    /// into the viewport; one larger than the viewport is shown from its top or left. The highlight uses it.
+    /// </summary>
+    public void ScrollIntoView(RectTransform target, float margin = 0f)
+    {
+        var view = viewport;
+        if (_content == null || view == null || target == null) return;
+        var tr = target.rect;
+        var tt = target.transform;
+        var a = view.transform.InverseTransformPoint(tt.TransformPoint(new Vector3(tr.min, 0)));
+        var b = view.transform.InverseTransformPoint(tt.TransformPoint(new Vector3(tr.max, 0)));
+        var min = Vector2.Min(new Vector2(a.X, a.Y), new Vector2(b.X, b.Y)) - new Vector2(margin);
+        var max = Vector2.Max(new Vector2(a.X, a.Y), new Vector2(b.X, b.Y)) + new Vector2(margin);
+        var vr = view.rect;
+        float dx = max.X - min.X > vr.width ? vr.xMin - min.X : min.X < vr.xMin ? vr.xMin - min.X : max.X > vr.xMax ? vr.xMax - max.X : 0f;
+        float dy = max.Y - min.Y > vr.height ? vr.yMax - max.Y : max.Y > vr.yMax ? vr.yMax - max.Y : min.Y < vr.yMin ? vr.yMin - min.Y : 0f;
+        if (dx == 0f && dy == 0f) return;
+        // The move is measured in the viewport; the content moves in its parent's units.
+        var worldDelta = view.transform.TransformVector(new Vector3(dx, dy, 0f));
+        var parent = _content.transform.parent;
+        var local = parent == null ? worldDelta : Vector3.TransformNormal(worldDelta, parent.worldToLocalMatrix);
+        Scroll(new Vector2(local.X, local.Y));
+    }
+
     /// <summary>The content's rectangle in the viewport's space, and the viewport's own rectangle.</summary>
     (Vector2 min, Vector2 max, Rect view) ContentInView()
     {

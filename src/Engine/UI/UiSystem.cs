@@ -5,9 +5,10 @@ namespace Engine.UI;
 /// <summary>
 /// The UI of one world. It is the pointer receiver of all enabled canvases: a press goes to the topmost tap target
 /// under the pointer (later canvases, then later objects in the hierarchy, are on top), respecting canvas groups
-/// that do not block taps and masks that clip. A key or pad press reaches only the graphic marked
-/// <see cref="Graphic.receivesButton"/>, and only when nothing that takes taps covers that graphic's centre.
-/// Moves and releases of a held pointer go back to what it went down on (buttons, drags).
+/// that do not block taps and masks that clip. A key or pad press reaches the graphic marked
+/// <see cref="Graphic.receivesButton"/> (the play area) while nothing that takes taps covers that graphic's centre;
+/// once a screen covers it, or when there is no play area, the press goes to the highlighted control of the screen
+/// that has focus (<see cref="focus"/>). Moves and releases of a held pointer go back to what it went down on (buttons, drags).
 /// </summary>
 public sealed partial class UiSystem : IPointerReceiver, IPointerTracker, IScreenDrawer
 {
@@ -23,7 +24,14 @@ public sealed partial class UiSystem : IPointerReceiver, IPointerTracker, IScree
     bool _held;
     bool _dragging;
 
-    internal UiSystem(World world) { _world = world; }
+    internal UiSystem(World world)
+    {
+        _world = world;
+        focus = new UiFocus(world, this);
+    }
+
+    /// <summary>The highlight the one button acts on while a screen has focus.</summary>
+    public UiFocus focus { get; }
 
     /// <summary>Order of the UI among the world's pointer receivers: above the world's own (it is drawn over them).</summary>
     public int pointerOrder { get; set; } = 100;
@@ -33,7 +41,7 @@ public sealed partial class UiSystem : IPointerReceiver, IPointerTracker, IScree
 
     public bool canReceive => _canvases.Count > 0;
 
-    bool IPointerReceiver.receivesButton => FindButtonTarget() != null;
+    bool IPointerReceiver.receivesButton => focus.hasFocus || FindButtonTarget() != null;
 
     internal void Register(Canvas c)
     {
@@ -43,6 +51,7 @@ public sealed partial class UiSystem : IPointerReceiver, IPointerTracker, IScree
             _registered = true;
             _world.input.Register(this);
             _world.input.AddTracker(this);
+            _world.input.navigation = focus;
             _world.rendering.AddScreenDrawer(this);
         }
     }
@@ -190,22 +199,35 @@ public sealed partial class UiSystem : IPointerReceiver, IPointerTracker, IScree
         for (int i = 0; i < t.childCount; i++) FindButtonTree(t.GetChild(i), root, blocks, ref found);
     }
 
-    bool IPointerReceiver.ContainsScreenPoint(Vector2 screenPosition) => Raycast(screenPosition) != null;
+    // While scanning, a tap anywhere picks the highlighted control, so the whole window is the UI's.
+    bool IPointerReceiver.ContainsScreenPoint(Vector2 screenPosition) => focus.capturesPresses || Raycast(screenPosition) != null;
+
+    /// <summary>What takes taps over the centre of the play area's graphic instead of it, or null when it is uncovered.</summary>
+    internal Graphic? CoverOf(Graphic target)
+    {
+        var rt = target.rectTransform;
+        var centre = rt == null ? Vector3.Zero : target.transform.TransformPoint(new Vector3(rt.rect.center, 0f));
+        var top = Raycast(new Vector2(centre.X, _world.screenSize.y - centre.Y));
+        return top != null && top != target && !IsUnder(top.transform, target.transform) ? top : null;
+    }
 
     void IPointerReceiver.OnPointerDown(PointerDown press)
     {
         if (press.fromButton)
         {
+            // A screen covers the play area (or there is none): the button presses the highlighted control.
+            if (focus.hasFocus)
+            {
+                focus.Submit();
+                return;
+            }
             var target = FindButtonTarget();
-            if (target == null) return;
             // The press stands for a tap on the play area: whatever covers its centre takes it instead.
-            var rt = target.rectTransform;
-            var centre = rt == null ? Vector3.Zero : target.transform.TransformPoint(new Vector3(rt.rect.center, 0f));
-            var top = Raycast(new Vector2(centre.X, _world.screenSize.y - centre.Y));
-            if (top != null && top != target && !IsUnder(top.transform, target.transform)) return;
+            if (target == null || CoverOf(target) != null) return;
             SendDown(target.gameObject, new UiPointerEvent(default, true, target));
             return;
         }
+        if (focus.OnPointerPress(press.screenPosition)) return;
         var hit = Raycast(press.screenPosition);
         if (hit == null) return;
         var e = new UiPointerEvent(press.screenPosition, false, hit);
@@ -233,6 +255,8 @@ public sealed partial class UiSystem : IPointerReceiver, IPointerTracker, IScree
         for (int i = 0; i < comps.Count; i++)
             if (comps[i] is IPointerDownHandler h && comps[i].isActiveAndEnabled) h.OnPointerDown(e);
     }
+
+    internal static bool HasHandlerAbove<T>(Transform t) where T : class => FindUp<T>(t) != null;
 
     /// <summary>The nearest object, from t upwards, with an active and enabled component of type T.</summary>
     static SceneObject? FindUp<T>(Transform t) where T : class
@@ -357,6 +381,8 @@ public sealed partial class UiSystem : IPointerReceiver, IPointerTracker, IScree
         }
         if (alpha <= 0f) return;
         if (graphic != null) Emit(graphic, alpha, clipped, clip, list);
+        bool ownClipped = clipped;
+        var ownClip = clip;
         if (masked && rect != null)
         {
             var r = ScreenBounds(t, rect.rect);
@@ -364,9 +390,16 @@ public sealed partial class UiSystem : IPointerReceiver, IPointerTracker, IScree
             clipped = true;
         }
         for (int i = 0; i < t.childCount; i++) DrawTree(t.GetChild(i), root, alpha, clipped, clip, list);
+        // The highlight sits over the control and its label, under whatever is drawn after it.
+        if (focus.DrawsAround(go))
+        {
+            var mesh = focus.BuildHighlight(rect?.rect ?? default, out var tint, out var tex);
+            tint.a *= alpha;
+            Emit(mesh, t.localToWorldMatrix, tint, tex, ownClipped, ownClip, list);
+        }
     }
 
-    Rect ScreenBounds(Transform t, Rect r)
+    internal Rect ScreenBounds(Transform t, Rect r)
     {
         var m = t.localToWorldMatrix;
         float h = _world.screenSize.y;
@@ -390,13 +423,15 @@ public sealed partial class UiSystem : IPointerReceiver, IPointerTracker, IScree
 
     void Emit(Graphic g, float alpha, bool clipped, Rect clip, UiDrawList list)
     {
-        var mesh = g.GetMesh();
-        if (mesh.indexCount < 3) return;
-        var m = g.transform.localToWorldMatrix;
-        float h = _world.screenSize.y;
         var tint = g.tint;
         tint.a *= alpha;
-        var tex = g.mainTexture;
+        Emit(g.GetMesh(), g.transform.localToWorldMatrix, tint, g.mainTexture, clipped, clip, list);
+    }
+
+    void Emit(UiMesh mesh, Matrix4x4 m, Color tint, Texture2D? tex, bool clipped, Rect clip, UiDrawList list)
+    {
+        if (mesh.indexCount < 3) return;
+        float h = _world.screenSize.y;
         var verts = mesh.vertices;
         int first = list.vertexCount;
         for (int i = 0; i < verts.Count; i++)

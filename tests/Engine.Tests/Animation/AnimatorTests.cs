@@ -384,6 +384,12 @@ public sealed class AnimatorImportTests : IDisposable
     [InlineData("{ \"states\": {\n \"Running\": { \"frames\": [] } } }", "states.Running.frames", "non-empty")]
     [InlineData("{ \"states\": {\n \"Running\": { \"frames\": [ { \"duration\": -1 } ] } } }", "states.Running.frames[0].duration", "positive")]
     [InlineData("{ \"states\": {\n \"Running\": { \"frames\": [ { \"sprite\": \"sprites/showcase#nope\" } ] } } }", "states.Running.frames[0].sprite", "nope")]
+    [InlineData("{ \"defualtState\": \"Running\", \"states\": { \"Running\": { \"frames\": [ {} ] } } }", "defualtState", "did you mean 'defaultState'")]
+    [InlineData("{ \"states\": {\n \"Running\": { \"frameDuraton\": 0.1, \"frames\": [ {} ] } } }", "states.Running.frameDuraton", "did you mean 'frameDuration'")]
+    [InlineData("{ \"states\": {\n \"Running\": { \"frames\": [ { \"duraton\": 0.1 } ] } } }", "states.Running.frames[0].duraton", "did you mean 'duration'")]
+    [InlineData("{ \"states\": { \"Running\": { \"frames\": [ {} ] },\n \"Running\": { \"frames\": [ {} ] } } }", "states.Running", "appears twice")]
+    [InlineData("{ \"states\": {\n \"Running\": { \"frameDuration\": 1e39, \"frames\": [ {} ] } } }", "states.Running.frameDuration", "1e39 does not fit in a Single")]
+    [InlineData("{ \"parameters\": { \"p\": -1e39 }, \"states\": { \"Running\": { \"frames\": [ {} ] } } }", "parameters.p", "-1e39 does not fit in a Single")]
     public void Broken_state_machines_name_the_field(string text, string field, string words)
     {
         var e = Assert.Throws<ContentException>(() => Load(text));

@@ -45,49 +45,45 @@ public class GroundTests
 
     static string Rect(Bounds b) => string.Join(",", new[] { b.min.X, b.min.Y, b.max.X, b.max.Y }.Select(v => v.ToString(CultureInfo.InvariantCulture)));
 
-    /// <summary>The edge tile drawn over each cell centre, as one hex digit per cell ('.' none), the top row first.</summary>
-    static string[] Tiles(SceneObject root, int width, int height, float originX = 0f)
+    /// <summary>Every tiled block under the object: its world rectangle and its open sides (T, R, B, L), sorted.</summary>
+    static List<string> Blocks(SceneObject root)
     {
-        var sprites = new List<SpriteRenderer>();
-        root.GetComponentsInChildren(sprites);
-        var rows = new string[height];
-        for (int y = 0; y < height; y++)
-        {
-            var row = new char[width];
-            for (int x = 0; x < width; x++)
-            {
-                var centre = new Vector3(originX + x + 0.5f, y + 0.5f, 0f);
-                var over = sprites.Where(s => s.bounds.Contains(centre)).ToList();
-                Assert.True(over.Count <= 1, $"cell ({x}, {y}) is drawn {over.Count} times");
-                row[x] = over.Count == 0 ? '.' : int.Parse(over[0].sprite!.name[(over[0].sprite!.name.LastIndexOf('_') + 1)..]).ToString("x")[0];
-            }
-            rows[height - 1 - y] = new string(row);
-        }
-        return rows;
+        var list = new List<TiledBlock>();
+        root.GetComponentsInChildren(list);
+        return list.Select(t => Rect(t.bounds) + " " + Sides(t.openSides)).OrderBy(s => s, StringComparer.Ordinal).ToList();
     }
 
-    // Tiles are the sum of the open sides: 1 top, 2 right, 4 bottom, 8 left. Colliders as x0,y0,x1,y1.
+    static string Sides(BlockSides s) =>
+        ((s & BlockSides.Top) != 0 ? "T" : "") + ((s & BlockSides.Right) != 0 ? "R" : "") + ((s & BlockSides.Bottom) != 0 ? "B" : "") + ((s & BlockSides.Left) != 0 ? "L" : "");
+
+    // Blocks reach from the surface down through each column's run of cells; a side is closed (no edge tiles, a
+    // seam) only where ground of the kind lies against the whole of it. Colliders: the fewest rectangles, rows first.
     public static TheoryData<string, string[], string[], string[]> Grids => new()
     {
-        { "a lone cell", new[] { "#" }, new[] { "f" }, new[] { "0,0,1,1" } },
-        { "an L", new[] { "#.", "##" }, new[] { "b.", "c7" }, new[] { "0,0,2,1", "0,1,1,2" } },
-        { "a hole", new[] { "###", "#.#", "###" }, new[] { "953", "a.a", "c56" }, new[] { "0,0,3,1", "0,1,1,2", "0,2,3,3", "2,1,3,2" } },
-        { "a one-wide column", new[] { "#", "#", "#" }, new[] { "b", "a", "e" }, new[] { "0,0,1,3" } },
-        { "a floor with a pit, widest first", new[] { "##..##", "######" }, new[] { "93..93", "c45546" }, new[] { "0,0,6,1", "0,1,2,2", "4,1,6,2" } },
+        { "a lone cell", new[] { "#" }, new[] { "0,0,1,1 TRBL" }, new[] { "0,0,1,1" } },
+        { "an L", new[] { "#.", "##" }, new[] { "0,0,1,2 TRBL", "1,0,2,1 TRB" }, new[] { "0,0,2,1", "0,1,1,2" } },
+        { "a hole", new[] { "###", "#.#", "###" }, new[] { "0,0,1,3 TRBL", "1,0,2,1 TB", "1,2,2,3 TB", "2,0,3,3 TRBL" },
+            new[] { "0,0,3,1", "0,1,1,2", "0,2,3,3", "2,1,3,2" } },
+        { "a one-wide column", new[] { "#", "#", "#" }, new[] { "0,0,1,3 TRBL" }, new[] { "0,0,1,3" } },
+        { "a floor with a pit", new[] { "##..##", "######" }, new[] { "0,0,2,2 TRBL", "2,0,4,1 TB", "4,0,6,2 TRBL" },
+            new[] { "0,0,6,1", "0,1,2,2", "4,1,6,2" } },
     };
 
     [Theory]
     [MemberData(nameof(Grids))]
-    public void AGridExpandsToEdgeTilesChosenByNeighboursAndFewMergedColliders(string name, string[] rows, string[] tiles, string[] colliders)
+    public void AGridExpandsToBlocksWithSidesOpenByTheirNeighboursAndFewMergedColliders(string name, string[] rows, string[] blocks, string[] colliders)
     {
         using var content = Content(GridRoom(rows));
         var world = content.NewWorld();
         world.Start("Room");
         var room = world.Find("Room")!;
-        Assert.True(tiles.SequenceEqual(Tiles(room, rows.Max(r => r.Length), rows.Length)), name + ": " + string.Join(" / ", Tiles(room, rows.Max(r => r.Length), rows.Length)));
+        Assert.True(blocks.SequenceEqual(Blocks(room)), name + ": " + string.Join(" / ", Blocks(room)));
         Assert.Equal(colliders, Colliders(room));
-        Assert.Equal(1, world.layers.IndexOf("Ground"));
         Assert.Equal(1, world.Find("Room/ground")!.layer);
+        // The blocks draw every cell once: sprites of the edge tiles cover exactly the grid's ground.
+        var tiles = new List<TiledBlock>();
+        room.GetComponentsInChildren(tiles);
+        Assert.Equal(rows.Sum(r => r.Count(c => c == '#')), tiles.Sum(t => t.size.X * t.size.Y));
     }
 
     [Fact]
@@ -108,7 +104,7 @@ public class GroundTests
     }
 
     [Fact]
-    public void BlocksAndGridCellsCloseTheSidesTheyShareAndCellsPlaceTemplatesAtTheirBottomCentre()
+    public void BlocksAndTheGridCloseTheSidesTheyShareWhollyAndCellsPlaceTemplatesAtTheirBottomCentre()
     {
         using var content = Content("""
             {
@@ -126,14 +122,12 @@ public class GroundTests
             """);
         var world = content.NewWorld();
         world.Start("Room");
-        // The grid's right cell meets the sill across only half its side: that side stays open (its edge shows).
-        Assert.Equal(new[] { "d7" }, Tiles(world.Find("Room/ground")!, 2, 1, originX: 10f));
-        var sill = world.Find("Room/Sill")!;
-        Assert.Equal(new[] { "12,0,14,0.5" }, Colliders(sill));
-        var sprites = new List<SpriteRenderer>();
-        sill.GetComponentsInChildren(sprites);
-        // The sill's left side lies wholly against the grid and its right side against the next block: both closed.
-        Assert.All(sprites, s => Assert.Equal(0, int.Parse(s.sprite!.name["ground_".Length..]) & (2 | 8)));
+        // The grid's ground meets the sill across only half its side: that side stays open. The sill lies wholly
+        // against the grid on its left and against the post on its right: both closed. The post's sides are as written.
+        Assert.Equal(new[] { "10,0,12,1 TRBL" }, Blocks(world.Find("Room/ground")!));
+        Assert.Equal(new[] { "12,0,14,0.5 TB" }, Blocks(world.Find("Room/Sill")!));
+        Assert.Equal(new[] { "12,0,14,0.5" }, Colliders(world.Find("Room/Sill")!));
+        Assert.Contains("14,0,15,3 T", Blocks(world.Find("Room")!));
         var crate = world.Find("Room/Crate")!;
         Assert.Equal(new Vector3(10.5f, 1.5f, 0f), crate.transform.position);
     }

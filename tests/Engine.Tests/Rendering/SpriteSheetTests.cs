@@ -43,6 +43,12 @@ public sealed class SpriteSheetTests : IDisposable
     [InlineData("{ \"sprites\": {} }", 1, "texture", "texture")]
     [InlineData("{\n \"texture\": \"art.png\",\n \"sprites\": {\n  \"a\": { \"rect\": [0, 0, 8, 8], \"border\": [5, 0, 5, 0] }\n }\n}", 4, "sprites.a.border", "fit")]
     [InlineData("{\n \"texture\": \"art.png\",\n \"sprites\": { \"a\": { \"rect\": [0, 0, 8, 8] } \n", 4, "", "")]
+    [InlineData("{ \"texture\": \"nope.png\", \"sprites\": {} }", 1, "texture", "no Texture2D asset at 'sprites/nope.png'")]
+    [InlineData("{\n \"texture\": \"art.png\",\n \"pixelsPerUnt\": 16,\n \"sprites\": {}\n}", 3, "pixelsPerUnt", "did you mean 'pixelsPerUnit'")]
+    [InlineData("{ \"texture\": \"art.png\", \"sprites\": {\n \"a\": { \"rect\": [0, 0, 8, 8], \"pivto\": [0, 0] } } }", 2, "sprites.a.pivto", "did you mean 'pivot'")]
+    [InlineData("{ \"texture\": \"art.png\", \"sprites\": {\n \"a\": { \"rect\": [0, 0, 8, 8] },\n \"a\": { \"rect\": [8, 0, 8, 8] } } }", 3, "sprites.a", "appears twice")]
+    [InlineData("{ \"texture\": \"art.png\", \"sprites\": {\n \"a\": { \"rect\": [0, 0, 8, 8], \"pivot\": [0.5, 1e39] } } }", 2, "sprites.a.pivot[1]", "1e39 does not fit in a Single")]
+    [InlineData("{ \"texture\": \"art.png\", \"sprites\": {\n \"a\": { \"rect\": [0, 0, 8, 8], \"border\": [0, 0, 0, -1e39] } } }", 2, "sprites.a.border[3]", "-1e39 does not fit in a Single")]
     public void Broken_sheets_name_file_line_and_field(string text, int line, string field, string words)
     {
         var world = WorldWith(text);
@@ -51,6 +57,34 @@ public sealed class SpriteSheetTests : IDisposable
         Assert.Equal(line, e.line);
         Assert.Equal(field, e.field);
         Assert.Contains(words, e.Message);
+    }
+
+    public static TheoryData<string, string, string, string> ReferredSheets() => new()
+    {
+        // the referring file, its text, then where the scene refers and the words naming the chain
+        { "scenes/S.scene", "{ \"objects\": [ { \"name\": \"A\",\n \"components\": [ { \"type\": \"SpriteRenderer\", \"sprite\": \"sprites/art#a\" } ] } ] }",
+            "scenes/S.scene:2 objects[0].components[0].sprite", "" },
+        { "animations/a.anim", "{ \"states\": { \"S\": { \"frames\": [\n {\n \"sprite\": \"sprites/art#a\" } ] } } }",
+            "animations/a.anim:3 states.S.frames[0].sprite", ", by scenes/S.scene:2 objects[0].components[0].controller" },
+    };
+
+    [Theory]
+    [MemberData(nameof(ReferredSheets))]
+    public void An_error_inside_a_sheet_names_the_sheet_and_where_it_was_referred_to(string referrer, string text, string where, string outer)
+    {
+        var world = WorldWith("{\n \"texture\": \"missing.png\",\n \"sprites\": {} }");
+        Directory.CreateDirectory(Path.Combine(_root, Path.GetDirectoryName(referrer)!));
+        File.WriteAllText(Path.Combine(_root, referrer), text);
+        if (referrer.EndsWith(".anim"))
+        {
+            Directory.CreateDirectory(Path.Combine(_root, "scenes"));
+            File.WriteAllText(Path.Combine(_root, "scenes", "S.scene"),
+                "{ \"objects\": [ { \"name\": \"A\",\n \"components\": [ { \"type\": \"Animator\", \"controller\": \"animations/a\" } ] } ] }");
+        }
+        var e = Assert.Throws<ContentException>(() => world.Start("S"));
+        Assert.Equal(("sprites/art.sheet", 2, "texture"), (e.file, e.line, e.field));
+        Assert.Equal($"sprites/art.sheet:2: texture: no Texture2D asset at 'sprites/missing.png' (referred to by {where}{outer})", e.Message);
+        Assert.Empty(world.roots);
     }
 
     [Fact]

@@ -43,6 +43,17 @@ public sealed class FileErrorTests : IDisposable
         Assert.Contains(problem, e.Message);
     }
 
+    [Theory]
+    [InlineData("sounds/broken.sfx")]
+    [InlineData("music/broken.tune")]
+    public void InvalidUtf8InASoundFileIsAContentError(string file)
+    {
+        byte[] text = [.. "{\n  \"waveform\": \""u8, 0xC3, 0x28, .. "\"\n}"u8];
+        var e = Assert.Throws<ContentException>(() => file.EndsWith(".sfx") ? SoundSynthesizer.Load(file, text) : MusicSequencer.Load(file, text));
+        Assert.Equal((file, 2), (e.file, e.line));
+        Assert.Contains("UTF-8", e.problem);
+    }
+
     const string TuneHead = """
         {
           "tempo": 120,

@@ -18,6 +18,8 @@ public class ButtonScrollTests
         var button = image.gameObject.AddComponent<Button>();
         var target = world.CreateObject("screen").AddComponent<ClickTarget>();
         button.onClick.calls.Add(new UiCall { target = target.gameObject, method = nameof(ClickTarget.OnPressed) });
+        // These are pointer cases: while scanning, a press off every control would pick the highlighted button.
+        world.ui.focus.scanIntervalSeconds = 0f;
         world.Step(1 / 60f);
         return (world, button, target);
     }

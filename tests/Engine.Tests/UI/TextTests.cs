@@ -95,20 +95,50 @@ public class TextTests
         Assert.True(TextLayout.Measure(font, "Level 1") > TextLayout.Measure(font, "Level"));
     }
 
-    [Fact]
-    public void BrokenFontFileIsNamedWithItsField()
+    const string FontHead = "{ \"texture\": \"bad.png\",\n \"rows\": 5, \"baseline\": 4, \"spacing\": 1, \"lineGap\": 1, \"space\": 2,\n";
+
+    public static TheoryData<string, int, string, string> BrokenFonts() => new()
+    {
+        // the rest after FontHead (which ends on line 2), line, field, words of the problem
+        { " \"glyphs\": { \"a\": [126, 0, 4] } }", 3, "glyphs.a", "lies outside the 128×64 atlas" },
+        { " \"glyphs\": {\n \"a\": [1, \"x\", 4] } }", 4, "glyphs.a[1]", "a glyph is [x, y, width] in whole pixels" },
+        { " \"glyphs\": { \"a\": [1.5, 0, 4] } }", 3, "glyphs.a[0]", "expected a whole number, got 1.5" },
+        { " \"glyphs\": { \"a\": [1, 0] } }", 3, "glyphs.a", "a glyph is [x, y, width]" },
+        { " \"glyphs\": { \"ab\": [1, 0, 4] } }", 3, "glyphs.ab", "one character" },
+        { " \"glyphs\": { \"a\": [1, 0, 4],\n \"a\": [1, 0, 4] } }", 4, "glyphs.a", "appears twice" },
+        { " \"spacng\": 1, \"glyphs\": {} }", 3, "spacng", "did you mean 'spacing'" },
+        { " \"glyphs\": [] }", 3, "glyphs", "the glyph table" },
+    };
+
+    [Theory]
+    [MemberData(nameof(BrokenFonts))]
+    public void BrokenFontFileIsNamedWithLineAndField(string rest, int line, string field, string words)
     {
         var dir = Directory.CreateTempSubdirectory();
         try
         {
             Directory.CreateDirectory(Path.Combine(dir.FullName, "fonts"));
-            File.WriteAllText(Path.Combine(dir.FullName, "fonts/bad.font"),
-                "{ \"texture\": \"bad.png\", \"rows\": 5, \"baseline\": 4, \"spacing\": 1, \"lineGap\": 1, \"space\": 2, \"glyphs\": { \"a\": [126, 0, 4] } }");
+            File.WriteAllText(Path.Combine(dir.FullName, "fonts/bad.font"), FontHead + rest);
             File.Copy(Path.Combine(Engine.Tests.Rendering.TestArt.ContentRoot(), "fonts/pixel.png"), Path.Combine(dir.FullName, "fonts/bad.png"));
             var world = new World(new WorldOptions { contentRoot = dir.FullName });
             var e = Assert.Throws<ContentException>(() => world.assets.Load<Font>("fonts/bad"));
-            Assert.Contains("fonts/bad.font", e.Message);
-            Assert.Contains("glyphs.a", e.Message);
+            Assert.Equal(("fonts/bad.font", line, field), (e.file, e.line, e.field));
+            Assert.Contains(words, e.problem);
+        }
+        finally { dir.Delete(true); }
+    }
+
+    [Fact]
+    public void A_font_field_that_is_not_a_number_names_its_line()
+    {
+        var dir = Directory.CreateTempSubdirectory();
+        try
+        {
+            Directory.CreateDirectory(Path.Combine(dir.FullName, "fonts"));
+            File.WriteAllText(Path.Combine(dir.FullName, "fonts/bad.font"), "{ \"texture\": \"bad.png\",\n \"rows\": \"five\" }");
+            File.Copy(Path.Combine(Engine.Tests.Rendering.TestArt.ContentRoot(), "fonts/pixel.png"), Path.Combine(dir.FullName, "fonts/bad.png"));
+            var e = Assert.Throws<ContentException>(() => new World(new WorldOptions { contentRoot = dir.FullName }).assets.Load<Font>("fonts/bad"));
+            Assert.Equal("fonts/bad.font:2: rows: expected a whole number, got \"five\"", e.Message);
         }
         finally { dir.Delete(true); }
     }

@@ -5,13 +5,13 @@ using StbImageWriteSharp;
 namespace Tools.Font;
 
 /// <summary>
-/// Builds the UI frames (nine-sliced panel and buttons) into content/ui/frames.png and frames.sheet. The pixel grids
+/// Builds the UI frames (nine-sliced panel, buttons and the focus bracket) into content/ui/frames.png and frames.sheet. The pixel grids
 /// below are the source; their keys are the game's palette (content/art/palette.txt), '.' is transparent.
 /// </summary>
 public sealed class UiArtTool : ITool
 {
     public string name => "ui-art";
-    public string summary => "build the UI frames (panel, buttons) into content/ui";
+    public string summary => "build the UI frames (panel, buttons, focus bracket) into content/ui";
 
     /// <summary>Name, border (left, bottom, right, top) and rows of each frame.</summary>
     static readonly (string name, int[] border, string[] rows)[] Frames =
@@ -50,9 +50,29 @@ public sealed class UiArtTool : ITool
             "kLLLLLLLLLLk",
             ".kkkkkkkkkk.",
         }),
+        // The highlight of the control the one button presses: four corner brackets, nine-sliced so that only the
+        // corners show. Bright gold inside a dark outline, so it reads on dark stone, gold buttons and light panels alike.
+        ("focus", new[] { 6, 6, 6, 6 }, new[]
+        {
+            "kkkkkk.kkkkkk",
+            "kWYYYk.kYYYWk",
+            "kYkkkk.kkkkYk",
+            "kYk.......kYk",
+            "kYk.......kYk",
+            "kkk.......kkk",
+            ".............",
+            "kkk.......kkk",
+            "kYk.......kYk",
+            "kYk.......kYk",
+            "kYkkkk.kkkkYk",
+            "kWYYYk.kYYYWk",
+            "kkkkkk.kkkkkk",
+        }),
     };
 
-    public int Run(string[] args)
+    public System.CommandLine.Command CreateCommand() => ToolCommands.Simple(this, Build);
+
+    int Build()
     {
         string palettePath = Path.Combine(RepoPaths.content, "art", "palette.txt");
         Dictionary<char, uint> palette;

@@ -1,4 +1,3 @@
-using System.Text;
 using System.Text.Json;
 
 namespace Engine.Audio.Synthesis;
@@ -56,95 +55,35 @@ internal sealed class ParamNode
         _ => "null",
     };
 
-    /// <summary>Parses a whole file; a syntax error or a repeated name throws a <see cref="ContentException"/> for the file.</summary>
-    public static ParamNode Parse(string file, ReadOnlySpan<byte> utf8)
-    {
-        if (utf8.StartsWith(Encoding.UTF8.Preamble)) utf8 = utf8[Encoding.UTF8.Preamble.Length..];
-        var lines = new LineIndex(utf8);
-        var reader = new Utf8JsonReader(utf8, new JsonReaderOptions { CommentHandling = JsonCommentHandling.Skip, AllowTrailingCommas = true });
-        string where = "";
-        try
-        {
-            if (!reader.Read()) throw new ContentException(file, 1, "", "the file is empty");
-            var root = ReadValue(ref reader, file, lines, "", ref where);
-            if (reader.Read())
-                throw new ContentException(file, lines.LineOf(reader.TokenStartIndex), "", "unexpected text after the end of the file's value");
-            return root;
-        }
-        catch (JsonException e)
-        {
-            int line = e.LineNumber is long l ? (int)l + 1 : 0;
-            string problem = e.Message;
-            int cut = problem.IndexOf(" LineNumber:", StringComparison.Ordinal);
-            if (cut > 0) problem = problem[..cut].TrimEnd();
-            throw new ContentException(file, line, where, "not valid JSON: " + problem);
-        }
-    }
+    /// <summary>Parses a whole file with the content reader; a syntax error or a repeated name throws a <see cref="ContentException"/> for the file.</summary>
+    public static ParamNode Parse(string file, ReadOnlySpan<byte> utf8) => From(ContentJson.Parse(file, utf8.ToArray()), file, "");
 
-    static ParamNode ReadValue(ref Utf8JsonReader reader, string file, LineIndex lines, string path, ref string where)
+    static ParamNode From(JsonNode json, string file, string path)
     {
-        int line = lines.LineOf(reader.TokenStartIndex);
-        where = path;
-        switch (reader.TokenType)
+        switch (json)
         {
-            case JsonTokenType.StartObject:
+            case JsonObject obj:
             {
-                var node = new ParamNode(JsonValueKind.Object, line, path);
-                while (true)
-                {
-                    reader.Read();
-                    if (reader.TokenType == JsonTokenType.EndObject) return node;
-                    string name = reader.GetString()!;
-                    int nameLine = lines.LineOf(reader.TokenStartIndex);
-                    string childPath = path.Length == 0 ? name : path + "." + name;
-                    if (node.Get(name) != null) throw new ContentException(file, nameLine, childPath, "appears twice");
-                    where = childPath;
-                    reader.Read();
-                    node.members.Add(new Member(name, nameLine, ReadValue(ref reader, file, lines, childPath, ref where)));
-                    where = path;
-                }
+                var node = new ParamNode(JsonValueKind.Object, obj.line, path);
+                foreach (var m in obj.members)
+                    node.members.Add(new Member(m.key, m.keyLine, From(m.value, file, path.Length == 0 ? m.key : path + "." + m.key)));
+                return node;
             }
-            case JsonTokenType.StartArray:
+            case JsonArray arr:
             {
-                var node = new ParamNode(JsonValueKind.Array, line, path);
-                while (true)
-                {
-                    reader.Read();
-                    if (reader.TokenType == JsonTokenType.EndArray) return node;
-                    node.items.Add(ReadValue(ref reader, file, lines, $"{path}[{node.items.Count}]", ref where));
-                    where = path;
-                }
+                var node = new ParamNode(JsonValueKind.Array, arr.line, path);
+                for (int i = 0; i < arr.count; i++) node.items.Add(From(arr[i], file, $"{path}[{i}]"));
+                return node;
             }
-            case JsonTokenType.String:
-                return new ParamNode(JsonValueKind.String, line, path) { text = reader.GetString()! };
-            case JsonTokenType.Number:
-                if (!reader.TryGetDouble(out double number) || !double.IsFinite(number))
-                    throw new ContentException(file, line, path, "the number is too large");
-                return new ParamNode(JsonValueKind.Number, line, path) { number = number };
-            case JsonTokenType.True:
-                return new ParamNode(JsonValueKind.True, line, path);
-            case JsonTokenType.False:
-                return new ParamNode(JsonValueKind.False, line, path);
+            case JsonString s:
+                return new ParamNode(JsonValueKind.String, s.line, path) { text = s.value };
+            case JsonNumber n:
+                if (!double.IsFinite(n.value)) throw new ContentException(file, n.line, path, "the number is too large");
+                return new ParamNode(JsonValueKind.Number, n.line, path) { number = n.value };
+            case JsonBool b:
+                return new ParamNode(b.value ? JsonValueKind.True : JsonValueKind.False, b.line, path);
             default:
-                return new ParamNode(JsonValueKind.Null, line, path);
-        }
-    }
-
-    /// <summary>Maps byte offsets to 1-based line numbers.</summary>
-    readonly struct LineIndex
-    {
-        readonly List<int> _starts;
-
-        public LineIndex(ReadOnlySpan<byte> text)
-        {
-            _starts = new List<int> { 0 };
-            for (int i = 0; i < text.Length; i++) if (text[i] == (byte)'\n') _starts.Add(i + 1);
-        }
-
-        public int LineOf(long offset)
-        {
-            int i = _starts.BinarySearch((int)offset);
-            return (i >= 0 ? i : ~i - 1) + 1;
+                return new ParamNode(JsonValueKind.Null, json.line, path);
         }
     }
 }

@@ -230,13 +230,16 @@ internal sealed class GroundReader
             }
             else
             {
-                var index = new int[g.width * g.height];
-                for (int y = 0; y < g.height; y++)
-                    for (int x = 0; x < g.width; x++)
-                        index[y * g.width + x] = g.KindAt(x, y) == name ? (int)CellOpenSides(g, name, x, y) : -1;
-                for (int tile = 0; tile < 16; tile++)
-                    foreach (var r in GroundLayout.Cover(g.width, g.height, (x, y) => index[y * g.width + x] == tile))
-                        TileRun(plan, kind.tiles + tile, new Vector2(r.x, r.y), new Vector2(r.width, r.height), kind, site);
+                LoadSprite(kind.tiles + "0", site, null);
+                foreach (var r in ColumnBlocks(g, name))
+                {
+                    var min = g.origin + new Vector2(r.x, r.y);
+                    var max = min + new Vector2(r.width, r.height);
+                    var open = OpenSides(name, min, max, null);
+                    var child = new ObjectPlan("_block", file, g.line) { position = new Vector3(r.x + r.width * 0.5f, r.y + r.height * 0.5f, 0f) };
+                    child.components.Add(Tiles(kind, new Vector2(r.width, r.height), open, g.line));
+                    plan.children.Add(child);
+                }
                 foreach (var r in GroundLayout.Cover(g.width, g.height, (x, y) => g.KindAt(x, y) == name))
                     Collider(plan, new Vector2(r.x + r.width * 0.5f, r.y + r.height * 0.5f), new Vector2(r.width, r.height), kind.oneWay);
             }
@@ -245,19 +248,34 @@ internal sealed class GroundReader
     }
 
     /// <summary>
-    /// The open sides of a grid cell: a side is closed when the cell across it is of the same kind, or when blocks
-    /// of the kind lie against the whole side.
+    /// The blocks a kind's cells are drawn as: each column's runs of cells, side by side columns with the same run
+    /// joined, so every block reaches from the ground's surface down (its tiles darken with depth from there) and
+    /// meets its neighbours only where the ground steps.
     /// </summary>
-    BlockSides CellOpenSides(Grid g, string kind, int x, int y)
+    static List<CellRect> ColumnBlocks(Grid g, string kind)
     {
-        var min = g.origin + new Vector2(x, y);
-        var max = min + Vector2.One;
-        var open = BlockSides.None;
-        if (g.KindAt(x, y + 1) != kind && !SideCovered(kind, new Vector2(min.X, max.Y), max, Vector2.UnitY, null)) open |= BlockSides.Top;
-        if (g.KindAt(x + 1, y) != kind && !SideCovered(kind, new Vector2(max.X, min.Y), max, Vector2.UnitX, null)) open |= BlockSides.Right;
-        if (g.KindAt(x, y - 1) != kind && !SideCovered(kind, min, new Vector2(max.X, min.Y), -Vector2.UnitY, null)) open |= BlockSides.Bottom;
-        if (g.KindAt(x - 1, y) != kind && !SideCovered(kind, min, new Vector2(min.X, max.Y), -Vector2.UnitX, null)) open |= BlockSides.Left;
-        return open;
+        var result = new List<CellRect>();
+        var open = new List<CellRect>(); // runs of the previous column still growing to the right
+        for (int x = 0; x <= g.width; x++)
+        {
+            var next = new List<CellRect>();
+            for (int y = 0; x < g.width && y < g.height; y++)
+            {
+                if (g.KindAt(x, y) != kind || g.KindAt(x, y - 1) == kind) continue;
+                int y1 = y;
+                while (g.KindAt(x, y1 + 1) == kind) y1++;
+                int at = open.FindIndex(r => r.y == y && r.height == y1 - y + 1);
+                if (at >= 0)
+                {
+                    next.Add(open[at] with { width = open[at].width + 1 });
+                    open.RemoveAt(at);
+                }
+                else next.Add(new CellRect(x, y, 1, y1 - y + 1));
+            }
+            result.AddRange(open);
+            open = next;
+        }
+        return result;
     }
 
     ObjectPlan BuildBlock(Block b)
@@ -272,12 +290,27 @@ internal sealed class GroundReader
             Strip(plan, b.kind, local, size * 0.5f, site, b.kind.colliderHeight > 0f ? b.kind.colliderHeight : size.Y);
             return plan;
         }
+        LoadSprite(b.kind.tiles + "0", site, b.node);
         var open = b.open ?? OpenSides(b.kindName, b.min, b.max, b);
-        var probe = LoadSprite(b.kind.tiles + "0", site, b.node);
-        foreach (var (runMin, runSize, index) in TiledBlock.Runs(size, probe.size, open))
-            TileRun(plan, b.kind.tiles + index, local + runMin, runSize, b.kind, site);
+        plan.components.Add(Tiles(b.kind, size, open, b.node.line));
         Collider(plan, Vector2.Zero, size, b.kind.oneWay);
         return plan;
+    }
+
+    /// <summary>A tiled block of the kind's edge tiles over a rectangle centred on its object.</summary>
+    ComponentPlan Tiles(BlockKind kind, Vector2 size, BlockSides open, int line)
+    {
+        var c = Component(typeof(TiledBlock), line);
+        Field(c, "tiles", Str(line, kind.tiles));
+        Field(c, "size", Vec(line, size));
+        var sides = new JsonArray(line);
+        foreach (var side in new[] { BlockSides.Top, BlockSides.Right, BlockSides.Bottom, BlockSides.Left })
+            if ((open & side) != 0) sides.Add(Str(line, side.ToString()));
+        Field(c, "openSides", sides);
+        if (kind.color != Color.white) Field(c, "color", Str(line, kind.color.ToHex()));
+        Field(c, "sortingLayerName", Str(line, kind.sortingLayerName));
+        Field(c, "sortingOrder", new JsonNumber(line, kind.sortingOrder, kind.sortingOrder.ToString(CultureInfo.InvariantCulture)));
+        return c;
     }
 
     ObjectPlan KindObject(string name, BlockKind kind, Vector3 position, int line)

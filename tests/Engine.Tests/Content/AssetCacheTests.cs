@@ -1,0 +1,45 @@
+namespace Engine.Tests.Content;
+
+/// <summary>A loaded asset is served again without the disk: its files may even be gone until the cache is cleared.</summary>
+public class AssetCacheTests
+{
+    [Fact]
+    public void A_loaded_scene_and_its_assets_rebuild_with_their_files_gone()
+    {
+        using var content = TestContent.CopyOfFixture("Sprites");
+        var world = content.NewWorld();
+        world.Start("Sprites");
+        var sprite = world.assets.Load<Sprite>("sprites/rope#swing_0");
+        content.Write("templates/T.template", """{ "object": { "name": "T" } }""");
+        var loadedTemplate = world.assets.Load<Template>("templates/T");
+
+        Directory.Delete(Path.Combine(content.root, "sprites"), recursive: true);
+        Directory.Delete(Path.Combine(content.root, "scenes"), recursive: true);
+        Directory.Delete(Path.Combine(content.root, "templates"), recursive: true);
+
+        world.scenes.LoadNow("Sprites");
+        Assert.Same(sprite, world.Find("Rope")!.GetComponent<SpriteHolder>()!.sprite);
+        Assert.Same(sprite, world.assets.Load<Sprite>("sprites/rope#swing_0"));
+        Assert.Same(sprite, world.assets.TryLoad<Sprite>("sprites/rope#swing_0"));
+        Assert.Same(loadedTemplate, world.assets.Load<Template>("templates/T"));
+
+        world.assets.ClearCache();
+        Assert.Throws<ContentException>(() => world.assets.Load<Sprite>("sprites/rope#swing_0"));
+        Assert.Throws<ContentException>(() => world.scenes.LoadNow("Sprites"));
+    }
+
+    [Fact]
+    public void A_path_that_failed_is_refused_again_and_a_new_file_is_found_after_clearing()
+    {
+        using var content = new TestContent(("scenes/A.scene", """{ "objects": [] }"""));
+        var world = content.NewWorld();
+        for (int i = 0; i < 2; i++)
+        {
+            Assert.Contains("leaves the content folder", Assert.Throws<ContentException>(() => world.assets.Load<Template>("../x")).problem);
+            Assert.Null(world.assets.TryLoad<Template>("templates/Late"));
+        }
+        content.Write("templates/Late.template", """{ "object": { "name": "Late" } }""");
+        world.assets.ClearCache();
+        Assert.Equal("Late", world.assets.Load<Template>("templates/Late").objectName);
+    }
+}
