@@ -9,12 +9,12 @@ public sealed class AudioSource : Component
     public AudioClip? clip;
 
     /// <summary>0–1; a change reaches the playing sound in the next update.</summary>
-    public float volume = 1f;
+    [NonNegative] public float volume = 1f;
 
     public bool loop;
 
     /// <summary>0 is flat stereo, 1 fully placed in the world; kept for authored data, the game is 2D and plays every voice flat.</summary>
-    public float spatialBlend;
+    [InRange(0, 1)] public float spatialBlend;
 
     public bool playOnAwake;
 

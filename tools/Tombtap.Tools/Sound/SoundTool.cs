@@ -11,14 +11,16 @@ public sealed class SoundTool : ITool
 
     public string summary => "render OUTDIR: write every content/sounds/*.sfx and content/music/*.tune as WAV";
 
-    public int Run(string[] args)
+    public System.CommandLine.Command CreateCommand()
     {
-        if (args.Length != 2 || args[0] != "render")
-        {
-            Console.Error.WriteLine("usage: dotnet run --project tools/Tombtap.Tools -- sound render OUTDIR");
-            return 2;
-        }
-        string outDir = Path.GetFullPath(args[1]);
+        var outDir = new System.CommandLine.Argument<string>("OUTDIR") { Description = "Folder for the WAV files (made when missing)" };
+        var render = new System.CommandLine.Command("render", "Write every content/sounds/*.sfx and content/music/*.tune as WAV") { outDir };
+        render.SetAction(r => Render(Path.GetFullPath(r.GetValue(outDir)!)));
+        return new System.CommandLine.Command(name, summary) { render };
+    }
+
+    int Render(string outDir)
+    {
         var world = new World(new WorldOptions { contentRoot = RepoPaths.content });
 
         var paths = new List<string>();

@@ -7,7 +7,7 @@ public class AudioManager : Component
 {
     [ThreadStatic, WorldStatic] static AudioManager? _instance;
 
-    internal int _maxAudioSources = 8;
+    [NonNegative] internal int _maxAudioSources = 8;
 
     AudioSource[] _audioSources = Array.Empty<AudioSource>();
     int _playIndex;

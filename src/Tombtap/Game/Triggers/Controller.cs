@@ -12,7 +12,7 @@ public class Controller : Graphic, IPointerDownHandler
     /// <summary>Raised at the start of every tap that does something, before its action.</summary>
     public event Action? onClicked;
 
-    internal float _maxMissDistance = 3f;
+    [NonNegative] internal float _maxMissDistance = 3f;
     internal AudioClip? _hitClip = null;
     internal AudioClip? _missClip = null;
 
