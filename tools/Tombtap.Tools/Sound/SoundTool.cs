@@ -35,7 +35,7 @@ public sealed class SoundTool : ITool
 
         int failures = 0;
         double totalMilliseconds = 0;
-        Console.WriteLine($"{"file",-36} {"seconds",8} {"peak dB",8} {"ms",7}");
+        Console.WriteLine($"{"file",-36} {"seconds",8} {"peak dB",8} {"LUFS",7} {"ms",7}");
         foreach (var path in paths)
         {
             var watch = Stopwatch.StartNew();
@@ -54,7 +54,10 @@ public sealed class SoundTool : ITool
             Directory.CreateDirectory(Path.GetDirectoryName(target)!);
             File.WriteAllBytes(target, WavFile.Encode(clip));
             float peak = SoundSynthesizer.PeakOf(clip.samples);
-            Console.WriteLine($"{path,-36} {clip.length,8:0.000} {20 * MathF.Log10(peak),8:0.0} {ms,7:0.0}");
+            // Loops are heard as a whole, one-off effects by their loudest 400 ms.
+            bool looped = path.EndsWith(".tune") || File.ReadAllText(Path.Combine(RepoPaths.content, path)).Contains("\"loop\": true");
+            float loud = looped ? Loudness.Integrated(clip.samples, clip.sampleRate) : Loudness.Momentary(clip.samples, clip.sampleRate);
+            Console.WriteLine($"{path,-36} {clip.length,8:0.000} {20 * MathF.Log10(peak),8:0.0} {loud,7:0.0} {ms,7:0.0}");
         }
         Console.WriteLine($"{paths.Count - failures} files rendered in {totalMilliseconds:0} ms (first run, including start-up) into {outDir}");
         return failures == 0 ? 0 : 1;
