@@ -13,6 +13,16 @@ internal sealed record GameOptions
 
     /// <summary>Frames (1-based) at which a scripted run presses the one button.</summary>
     public int[] taps { get; init; } = Array.Empty<int>();
+
+    /// <summary>A file that gets every object's position after each step.</summary>
+    public string? trace { get; init; }
+
+    /// <summary>A run file to write the taps of this run into.</summary>
+    public string? record { get; init; }
+
+    /// <summary>A run file to play back.</summary>
+    public string? replay { get; init; }
+
     public int width { get; init; } = 1280;
     public int height { get; init; } = 720;
 }

@@ -50,6 +50,11 @@ internal static class GameSetup
             contentRoot = contentRoot,
             log = log,
             preferences = new Engine.FilePreferences(Engine.DataFolder.PreferencesFile(dataFolder), log),
+            analytics = Analytics(dataFolder, log),
             assemblies = GameAssemblies(),
         });
+
+    /// <summary>The game's analytics: a local JSON-lines file in the data folder; nothing is sent anywhere.</summary>
+    public static Engine.IAnalytics Analytics(string dataFolder, Engine.Log log) =>
+        new Engine.JsonLinesAnalytics(Engine.DataFolder.AnalyticsFile(dataFolder), log);
 }

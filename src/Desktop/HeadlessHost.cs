@@ -1,38 +1,24 @@
 namespace Desktop;
 
-/// <summary>Runs the same world with no window, sound or input: a fixed number of 1/60 s frames, each one drawn into a draw list.</summary>
+/// <summary>Runs the same world with no window, sound or input: the plan's steps of 1/60 s, each one drawn into a draw list.</summary>
 internal static class HeadlessHost
 {
-    public static int Run(GameOptions options, string? contentRoot, string dataFolder, string firstScene, Engine.Log log)
+    public static int Run(GameOptions options, RunPlan plan, Engine.Log log)
     {
-        var runner = new Engine.HeadlessRunner(new Engine.HeadlessOptions
-        {
-            contentRoot = contentRoot,
-            assemblies = GameSetup.GameAssemblies(),
-            preferences = new Engine.FilePreferences(Engine.DataFolder.PreferencesFile(dataFolder), log),
-            log = log,
-            screenSize = new Engine.Vector2Int(options.width, options.height),
-        });
-        var world = runner.world;
-        var backend = new Engine.NullRenderBackend();
+        Engine.World? world = null;
         try
         {
-            foreach (int frame in options.taps) runner.PressButtonAt(frame);
-            runner.Start(firstScene);
-            int frames = options.frames ?? 0;
-            for (int i = 0; i < frames; i++)
-            {
-                runner.Step();
-                backend.Present(world.rendering.BuildFrame());
-            }
-            world.preferences.Flush();
-            log.Line($"Ran {frames} frames of '{world.scenes.activeSceneName ?? firstScene}' headless");
-            return 0;
+            world = plan.CreateWorld(log);
+            world.screenSize = new Engine.Vector2Int(options.width, options.height);
+            var backend = new Engine.NullRenderBackend();
+            var runner = plan.CreateRunner(world, w => backend.Present(w.rendering.BuildFrame()));
+            runner.Start(plan.scene);
+            runner.Step(plan.stepLimit ?? 0);
+            return plan.Finish(runner, log, "headless");
         }
-        catch (Engine.ContentException e)
+        finally
         {
-            log.Error(e.Message);
-            return 2;
+            RunPlan.FinishPreferences(world, log);
         }
     }
 }

@@ -8,35 +8,44 @@ public static class Program
     public static int Main(string[] args)
     {
         var scene = new Option<string>("--scene") { Description = "The first scene to load (default: the content's first scene)", HelpName = "NAME" };
-        var headless = new Option<bool>("--headless") { Description = "Run without a window, sound or input (needs --frames)" };
-        var frames = new Option<int?>("--frames") { Description = "Run this many frames of 1/60 s, then exit", HelpName = "N" };
+        var headless = new Option<bool>("--headless") { Description = "Run without a window, sound or input (needs --frames or --replay)" };
+        var frames = new Option<int?>("--frames") { Description = "Run this many frames of 1/60 s, then exit", HelpName = "N", CustomParser = r => CommandLineValues.WholeNumber(r, "--frames", 1) };
         var screenshot = new Option<string>("--screenshot") { Description = "Save a PNG of the last frame (with --frames)", HelpName = "PATH" };
         var windowed = new Option<bool>("--windowed") { Description = "Start in a window (the default)" };
         var fullscreen = new Option<bool>("--fullscreen") { Description = "Start fullscreen (F11 or Alt+Enter toggles)" };
         var dataDir = new Option<string>("--data-dir") { Description = "Folder for preferences and the log (default: the user's local application data/Tombtap)", HelpName = "DIR" };
         var mute = new Option<bool>("--mute") { Description = "Play no sound" };
-        var taps = new Option<int[]>("--tap") { Description = "Press the one button at these frames of a --frames run (for demos and screenshots)", HelpName = "FRAME", AllowMultipleArgumentsPerToken = true };
-        taps.Validators.Add(r =>
+        var taps = new Option<int[]>("--tap")
         {
-            foreach (int f in r.GetValueOrDefault<int[]>() ?? Array.Empty<int>())
-                if (f < 1) r.AddError($"--tap frames start at 1 (got {f})");
-        });
-        frames.Validators.Add(r =>
-        {
-            if (r.GetValueOrDefault<int?>() is int n && n < 1) r.AddError("--frames must be at least 1");
-        });
+            Description = "Press the one button at these frames of a --frames run (for demos and screenshots)",
+            HelpName = "FRAME",
+            AllowMultipleArgumentsPerToken = true,
+            CustomParser = r => CommandLineValues.WholeNumbers(r, "--tap", 1),
+        };
+        var trace = new Option<string>("--trace") { Description = "Write every object's position after each frame to FILE (to compare runs)", HelpName = "FILE" };
+        var record = new Option<string>("--record") { Description = "Write the taps of this run to FILE (a .run file --replay plays back)", HelpName = "FILE" };
+        var replay = new Option<string>("--replay") { Description = "Play back a recorded run: its scene and taps, for its steps (or --frames)", HelpName = "FILE" };
+        CommandLineValues.RequireText(dataDir, "a folder");
+        CommandLineValues.RequireText(screenshot, "a file");
+        CommandLineValues.RequireText(trace, "a file");
+        CommandLineValues.RequireText(record, "a file");
+        CommandLineValues.RequireText(replay, "a run file");
+        CommandLineValues.RequireText(scene, "a scene name");
 
         var root = new RootCommand("Tombtap: a one-button platformer. Tap (click, touch, Space, Enter, Up or pad A) to act; Escape is back; F11 or Alt+Enter toggles fullscreen.")
         {
-            scene, headless, frames, screenshot, windowed, fullscreen, dataDir, mute, taps,
+            scene, headless, frames, screenshot, windowed, fullscreen, dataDir, mute, taps, trace, record, replay,
         };
-        root.Validators.Add(r =>
+        CommandLineValues.AddRules(root, r =>
         {
+            bool hasFrames = r.GetValue(frames) != null, hasReplay = r.GetValue(replay) != null;
             if (r.GetValue(windowed) && r.GetValue(fullscreen)) r.AddError("--windowed and --fullscreen exclude each other");
-            if (r.GetValue(headless) && r.GetValue(frames) == null) r.AddError("--headless needs --frames N");
+            if (r.GetValue(headless) && !hasFrames && !hasReplay) r.AddError("--headless needs --frames N or --replay FILE");
             if (r.GetValue(headless) && r.GetValue(screenshot) != null) r.AddError("--screenshot needs a window (drop --headless)");
-            if (r.GetValue(screenshot) != null && r.GetValue(frames) == null) r.AddError("--screenshot needs --frames N (it is taken at the last frame)");
-            if (r.GetValue(taps) is { Length: > 0 } && r.GetValue(frames) == null) r.AddError("--tap needs --frames N (taps are scripted by frame)");
+            if (r.GetValue(screenshot) != null && !hasFrames) r.AddError("--screenshot needs --frames N (it is taken at the last frame)");
+            if (r.GetValue(taps) is { Length: > 0 } && !hasFrames) r.AddError("--tap needs --frames N (taps are scripted by frame)");
+            if (hasReplay && r.GetValue(taps) is { Length: > 0 }) r.AddError("--replay plays the run's own taps; drop --tap");
+            if (hasReplay && r.GetValue(scene) != null) r.AddError("--replay starts the run's own scene; drop --scene");
         });
         root.SetAction(result => Run(new GameOptions
         {
@@ -48,36 +57,49 @@ public static class Program
             dataDir = result.GetValue(dataDir),
             mute = result.GetValue(mute),
             taps = result.GetValue(taps) ?? Array.Empty<int>(),
+            trace = result.GetValue(trace),
+            record = result.GetValue(record),
+            replay = result.GetValue(replay),
         }));
-        return root.Parse(args).Invoke();
+        return CommandLineValues.Invoke(root, args);
     }
 
     static int Run(GameOptions options)
     {
         var log = new Engine.Log();
-        string data = GameSetup.DataFolder(options.dataDir);
         try
         {
-            Directory.CreateDirectory(data);
-            log.OpenFile(Engine.DataFolder.LogFile(data));
+            string data = GameSetup.DataFolder(options.dataDir);
+            try
+            {
+                Directory.CreateDirectory(data);
+                log.OpenFile(Engine.DataFolder.LogFile(data));
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+            {
+                log.Warning($"The data folder '{data}' cannot be written ({e.Message}); preferences will not be kept");
+            }
+            string? content = GameSetup.FindContent();
+            if (content == null) log.Warning("No content folder found beside the executable or above it");
+            using var plan = RunPlan.Resolve(options, content, data);
+            return options.headless ? HeadlessHost.Run(options, plan, log) : WindowHost.Run(options, plan, log);
         }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        catch (Engine.ContentException e)
         {
-            log.Warning($"The data folder '{data}' cannot be written ({e.Message}); preferences will not be kept");
-        }
-        string? content = GameSetup.FindContent();
-        if (content == null) log.Warning("No content folder found beside the executable or above it");
-        string? first = GameSetup.FirstScene(options.scene, content);
-        if (first == null)
-        {
-            log.Error("No scene to start: the content has no scenes; name one with --scene");
+            log.Error(e.Message);
             return 2;
         }
-        try
+        catch (GameError e)
         {
-            return options.headless
-                ? HeadlessHost.Run(options, content, data, first, log)
-                : WindowHost.Run(options, content, data, first, log);
+            log.Error(e.Message);
+            return e.exitCode;
+        }
+        catch (Exception e)
+        {
+            // A fault of the game itself: one line for the player, the details for whoever reads the log.
+            log.Error($"The game stopped on an unexpected fault: {e.GetType().Name}: {e.Message}. Please report it with the log file tombtap.log.");
+            log.FileOnly(e.ToString());
+            return 70;
         }
         finally
         {

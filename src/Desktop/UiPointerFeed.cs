@@ -18,21 +18,20 @@ internal sealed class UiPointerFeed
     Vector2? _hoverLast;
 
     /// <summary>Call after the frame's presses were polled; pixelScale turns window points into drawing pixels.</summary>
-    public void Poll(Engine.World world, Vector2 pixelScale)
+    public void Poll(Engine.World world, Engine.OneButtonRouter input, Vector2 pixelScale)
     {
-        var input = world.input;
         // The first finger drags and releases like the mouse; its press went in through the router.
         if (Rl.GetTouchPointCount() > 0)
         {
             var t = Rl.GetTouchPosition(0) * pixelScale;
-            if (_touchHeld && t != _touchLast) input.PushPointerMove(t);
+            if (_touchHeld && t != _touchLast) input.PointerMove(t);
             _touchHeld = true;
             _touchLast = t;
             return;
         }
         if (_touchHeld)
         {
-            input.PushPointerUp(_touchLast);
+            input.PointerUp(_touchLast);
             _touchHeld = false;
             return;
         }
@@ -46,21 +45,26 @@ internal sealed class UiPointerFeed
         bool down = Rl.IsMouseButtonDown(MouseButton.Left);
         bool pressed = Rl.IsMouseButtonPressed(MouseButton.Left);
         bool released = Rl.IsMouseButtonReleased(MouseButton.Left);
-        // Only a real move is a hover: a mouse resting over a control must not pull the highlight from the keys.
-        if (!_held && !pressed && _hoverLast is { } h && p != h) input.PushPointerHover(p);
-        _hoverLast = p;
+        // Only a real move over the window is a hover: a mouse resting over a control, or the first position the
+        // window learns of, must not pull the highlight from the keys or stop the scan.
+        if (!Rl.IsCursorOnScreen()) _hoverLast = null;
+        else
+        {
+            if (!_held && !pressed && _hoverLast is { } h && p != h) input.PointerHover(p);
+            _hoverLast = p;
+        }
         if (pressed) { _held = true; _last = p; }
         // A click shorter than a frame shows only as a release; the router pushed its press, so release it too.
-        if (released && !_held) { input.PushPointerUp(p); return; }
+        if (released && !_held) { input.PointerUp(p); return; }
         if (!_held) return;
         if (p != _last)
         {
-            input.PushPointerMove(p);
+            input.PointerMove(p);
             _last = p;
         }
         if (released || !down)
         {
-            input.PushPointerUp(p);
+            input.PointerUp(p);
             _held = false;
         }
     }

@@ -4,103 +4,176 @@ using Rl = Raylib_cs.Raylib;
 
 namespace Desktop;
 
-/// <summary>Runs the game in a window: frame loop, input, drawing, sound, fullscreen and screenshots.</summary>
-internal static class WindowHost
+/// <summary>
+/// Runs the game in a window. Every frame: read the input (stamped with the time it arrived), run the fixed steps
+/// that are due, play sound, draw the latest step. A live run steps on the real clock at a fixed 1/60 s; a scripted
+/// run (--frames) steps exactly once per presented frame, so its frames are the same on every machine.
+/// </summary>
+internal sealed class WindowHost : IDisposable
 {
-    const int DefaultFrameRate = 60;
+    const int FallbackFrameRate = 60;
 
-    public static int Run(GameOptions options, string? contentRoot, string dataFolder, string firstScene, Engine.Log log)
+    readonly GameOptions _options;
+    readonly Engine.Log _log;
+    readonly RaylibAudio _audio;
+    readonly RaylibRenderer _renderer = new();
+    readonly bool _sound;
+    readonly Engine.FixedStepClock _clock = new();
+    readonly Engine.InputTimeline _timeline = new();
+    readonly UiPointerFeed _uiPointer = new();
+    Engine.World? _world;
+    Engine.HeadlessRunner _runner = null!;
+    Engine.OneButtonRouter _router = null!;
+    RaylibInput _input = null!;
+    bool _focused = true;
+    double _inputStamp;
+
+    WindowHost(GameOptions options, Engine.Log log)
     {
+        _options = options;
+        _log = log;
+        AlsaQuiet.Apply();
+        Rl.InitAudioDevice();
+        _sound = Rl.IsAudioDeviceReady();
+        if (!_sound) log.Line("No sound device: the game runs silent");
+        _audio = new RaylibAudio(_sound, options.mute);
+    }
+
+    Engine.World world => _runner.world;
+
+    /// <summary>True for a run whose length is given: it steps once per presented frame instead of by the clock.</summary>
+    bool scripted => _options.frames != null;
+
+    /// <summary>A scripted run or a replay plays on whether or not a window manager gives the window focus.</summary>
+    bool playsUnfocused => scripted || _options.replay != null;
+
+    public static int Run(GameOptions options, RunPlan plan, Engine.Log log)
+    {
+        if (DisplayProbe.Problem() is string noDisplay)
+        {
+            log.Error(noDisplay);
+            return 3;
+        }
         // Raylib's warnings stay (shader and file trouble); a missing sound device is reported once by the game itself.
         Rl.SetTraceLogLevel(TraceLogLevel.Warning);
         Rl.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint | ConfigFlags.HighDpiWindow);
         Rl.InitWindow(options.width, options.height, "Tombtap");
+        DisplayProbe.Release();
         if (!Rl.IsWindowReady())
         {
-            log.Error("The window could not be opened (no display?); try --headless");
+            log.Error("The window could not be opened; run with --headless to play without one");
             return 3;
         }
         Rl.SetExitKey(KeyboardKey.Null);
         Rl.SetWindowMinSize(160, 90);
         WindowIcon.Apply();
         if (options.fullscreen) Rl.ToggleBorderlessWindowed();
+        Rl.SetTargetFPS(FrameRateCap());
 
-        AlsaQuiet.Apply();
-        Rl.InitAudioDevice();
-        bool sound = Rl.IsAudioDeviceReady();
-        if (!sound) log.Line("No sound device: the game runs silent");
-        using var audio = new RaylibAudio(sound, options.mute);
-        using var renderer = new RaylibRenderer();
-
-        var world = GameSetup.CreateWorld(contentRoot, dataFolder, log);
-        world.audio.backend = audio;
-        var input = new RaylibInput(new Engine.OneButtonRouter(world));
-        var uiPointer = new UiPointerFeed();
-        world.screenSize = RenderSize();
-        int exit = 0;
+        using var host = new WindowHost(options, log);
         try
         {
-            world.Start(firstScene);
-            int frames = 0;
-            int appliedRate = int.MinValue;
-            bool focused = true;
-            string? shotError = null;
-            while (!Rl.WindowShouldClose())
-            {
-                int rate = world.time.targetFrameRate;
-                if (rate != appliedRate)
-                {
-                    // Vsync paces the frames; the game's rate (60 when it asks for none) caps them where vsync is off or faster.
-                    Rl.SetTargetFPS(rate > 0 ? rate : DefaultFrameRate);
-                    appliedRate = rate;
-                }
-                // A scripted run (--frames) plays on whether or not a window manager gives it focus.
-                bool nowFocused = options.frames != null || Rl.IsWindowFocused();
-                if (nowFocused != focused)
-                {
-                    focused = nowFocused;
-                    audio.SetPaused(!focused);
-                }
-                var size = RenderSize();
-                var screen = new Vector2(Math.Max(1, Rl.GetScreenWidth()), Math.Max(1, Rl.GetScreenHeight()));
-                var pixelScale = new Vector2(size.x / screen.X, size.y / screen.Y);
-                if (input.Poll(pixelScale)) Rl.ToggleBorderlessWindowed();
-                uiPointer.Poll(world, pixelScale);
-                world.screenSize = RenderSize();
-                if (focused)
-                {
-                    // A scripted run steps exactly 1/60 s a frame so its frames are the same on every machine.
-                    float dt = options.frames != null ? 1f / 60f : Rl.GetFrameTime();
-                    if (Array.IndexOf(options.taps, frames + 1) >= 0) world.input.PushButtonDown();
-                    world.Step(dt);
-                    frames++;
-                }
-                audio.Update();
-                bool last = options.frames != null && frames >= options.frames.Value;
-                renderer.beforePresent = last && options.screenshot != null ? () => shotError = Screenshot(options.screenshot) : null;
-                renderer.Present(world.rendering.BuildFrame());
-                if (last) break;
-            }
-            if (shotError != null)
-            {
-                log.Error(shotError);
-                exit = 4;
-            }
-            world.preferences.Flush();
-        }
-        catch (Engine.ContentException e)
-        {
-            log.Error(e.Message);
-            exit = 2;
+            return host.Play(plan);
         }
         finally
         {
-            renderer.Dispose();
-            audio.Dispose();
-            if (sound) Rl.CloseAudioDevice();
-            Rl.CloseWindow();
+            // Whatever happened, what the player did is kept.
+            RunPlan.FinishPreferences(host._world, log);
         }
-        return exit;
+    }
+
+    public void Dispose()
+    {
+        _renderer.Dispose();
+        _audio.Dispose();
+        if (_sound) Rl.CloseAudioDevice();
+        Rl.CloseWindow();
+    }
+
+    int Play(RunPlan plan)
+    {
+        var w = _world = plan.CreateWorld(_log);
+        w.audio.backend = _audio;
+        w.screenSize = RenderSize();
+        _runner = plan.CreateRunner(w);
+        _router = new Engine.OneButtonRouter(w, _timeline);
+
+        _input = new RaylibInput(_router);
+        _runner.Start(plan.scene);
+        _inputStamp = Rl.GetTime();
+        string? shotError = null;
+
+        while (!Rl.WindowShouldClose())
+        {
+            UpdateFocus();
+            PollInput();
+            StepWorld(plan);
+            _audio.Update();
+            bool last = plan.stepLimit is int limit && _runner.frame >= limit;
+            _renderer.beforePresent = last && _options.screenshot != null ? () => shotError = Screenshot(_options.screenshot) : null;
+            _renderer.Present(world.rendering.BuildFrame());
+            // Raylib reads the window's events at the end of presenting: that is when this frame's input arrived.
+            _inputStamp = Rl.GetTime();
+            if (last) break;
+        }
+        if (shotError != null)
+        {
+            _log.Error(shotError);
+            return 4;
+        }
+        return plan.Finish(_runner, _log, "in a window");
+    }
+
+    /// <summary>Pauses the game (clock and sound) while the window is not focused; a scripted run plays on.</summary>
+    void UpdateFocus()
+    {
+        bool nowFocused = playsUnfocused || Rl.IsWindowFocused();
+        if (nowFocused == _focused) return;
+        _focused = nowFocused;
+        _audio.SetPaused(!_focused);
+        // No catch-up for the paused time, and presses made elsewhere are not the game's.
+        if (_focused) _clock.Restart(Rl.GetTime());
+        else _timeline.Clear();
+    }
+
+    /// <summary>Reads keys, pointer and pad into the timeline, and handles the host's own keys.</summary>
+    void PollInput()
+    {
+        var size = RenderSize();
+        var screen = new Vector2(Math.Max(1, Rl.GetScreenWidth()), Math.Max(1, Rl.GetScreenHeight()));
+        var pixelScale = new Vector2(size.x / screen.X, size.y / screen.Y);
+        _timeline.now = _inputStamp;
+        if (_input.Poll(pixelScale)) Rl.ToggleBorderlessWindowed();
+        _uiPointer.Poll(world, _router, pixelScale);
+        world.screenSize = RenderSize();
+        if (!_focused) _timeline.Clear();
+    }
+
+    /// <summary>Runs the steps that are due, each with the input that arrived in its time span.</summary>
+    void StepWorld(RunPlan plan)
+    {
+        if (!_focused) return;
+        if (scripted)
+        {
+            _timeline.DeliverAll(world, _runner.frame + 1);
+            _runner.Step();
+            return;
+        }
+        int due = _clock.Advance(Rl.GetTime());
+        long first = _clock.stepsRun - due + 1;
+        for (int i = 0; i < due; i++)
+        {
+            if (plan.stepLimit is int limit && _runner.frame >= limit) return;
+            _timeline.Deliver(world, _clock, first + i, first);
+            _runner.Step();
+        }
+    }
+
+    /// <summary>The display's refresh rate, so 120 and 144 Hz displays show every refresh; 60 where it is unknown.</summary>
+    static int FrameRateCap()
+    {
+        int rate = Rl.GetMonitorRefreshRate(Rl.GetCurrentMonitor());
+        return rate >= FallbackFrameRate ? rate : FallbackFrameRate;
     }
 
     static Engine.Vector2Int RenderSize() => new(Math.Max(1, Rl.GetRenderWidth()), Math.Max(1, Rl.GetRenderHeight()));
@@ -109,12 +182,19 @@ internal static class WindowHost
     static string? Screenshot(string path)
     {
         string full = Path.GetFullPath(path);
-        string? dir = Path.GetDirectoryName(full);
-        if (dir != null) Directory.CreateDirectory(dir);
+        try
+        {
+            string? dir = Path.GetDirectoryName(full);
+            if (dir != null) Directory.CreateDirectory(dir);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            return $"The screenshot could not be written to '{full}': its folder cannot be made ({e.Message}); choose another --screenshot path";
+        }
         // TakeScreenshot drops the folder; reading the screen and exporting keeps the path.
         var image = Rl.LoadImageFromScreen();
         bool ok = Rl.ExportImage(image, full);
         Rl.UnloadImage(image);
-        return ok ? null : $"The screenshot could not be written to '{full}'";
+        return ok ? null : $"The screenshot could not be written to '{full}'; check that the folder is writable";
     }
 }

@@ -14,12 +14,12 @@ public sealed class AudioCaptureTests : IDisposable
 
     public void Dispose() => Directory.Delete(_dir, true);
 
+    /// <summary>The team's capture tool, in shared/tools beside the repository (beside its main checkout, for a worktree).</summary>
     static string CaptureTool()
     {
-        string root = GameProcess.RepoRoot();
-        foreach (var candidate in new[] { Path.Combine(root, "..", "shared", "tools", "with-audio-capture"), "/work/shared/tools/with-audio-capture" })
-            if (File.Exists(candidate)) return Path.GetFullPath(candidate);
-        throw new FileNotFoundException("shared/tools/with-audio-capture is not beside the repository");
+        string tool = Path.GetFullPath(Path.Combine(GameProcess.MainCheckout(), "..", "shared", "tools", "with-audio-capture"));
+        if (!File.Exists(tool)) throw new FileNotFoundException($"The audio capture tool is not beside the repository (expected {tool})", tool);
+        return tool;
     }
 
     float Peak(string name, params string[] extra)

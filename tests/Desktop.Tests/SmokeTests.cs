@@ -16,7 +16,13 @@ public sealed class SmokeTests : IDisposable
 
     public void Dispose() => Directory.Delete(_dir, true);
 
-    Dictionary<string, string> Env() => new() { ["DISPLAY"] = _x.display };
+    /// <summary>The private display, and no sound device whatever the machine has (the showcase checks the silent path).</summary>
+    Dictionary<string, string> Env()
+    {
+        var env = GameProcess.NoSoundDevice(_dir);
+        env["DISPLAY"] = _x.display;
+        return env;
+    }
 
     [LinuxFact]
     public void The_showcase_draws_its_sprites_in_order_at_known_pixels()
@@ -55,7 +61,8 @@ public sealed class SmokeTests : IDisposable
             int i = (380 * image.Width + x) * 3;
             Assert.True(image.Data[i] == 255 && image.Data[i + 1] == 0, $"red strip at x = {x}");
         }
-        Assert.Contains("No sound device", r.error + r.output, StringComparison.Ordinal);
+        // Said once, not once per sound.
+        Assert.Single(System.Text.RegularExpressions.Regex.Matches(r.error + r.output, "No sound device"));
     }
 
     [LinuxFact]

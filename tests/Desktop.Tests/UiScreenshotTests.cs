@@ -56,5 +56,13 @@ public sealed class UiScreenshotTests : IDisposable
                 if (image.Data[i] > 100 && image.Data[i + 1] > 100 && image.Data[i + 2] > 100) light++;
             }
         Assert.True(light > 30, $"only {light} light pixels where the label should be");
+        // The highlight's bracket (gold inside a dark outline) hugs the corners of "Again", the first choice; "Hide" has none.
+        bool Gold(int x, int y)
+        {
+            int i = (y * image.Width + x) * 3;
+            return image.Data[i] > 60 && image.Data[i] > image.Data[i + 2] * 1.5 && image.Data[i + 1] > image.Data[i + 2];
+        }
+        Assert.True(Gold(428, 461), "no highlight bracket over the top-left corner of the first button");
+        Assert.False(Gold(668, 461), "a highlight bracket on the second button too");
     }
 }

@@ -15,7 +15,7 @@ public sealed class Animator : Component
     public SpriteRenderer? spriteRenderer;
 
     /// <summary>Multiplies the time step.</summary>
-    public float speed = 1f;
+    [NonNegative] public float speed = 1f;
 
     /// <summary>This animator's own starting values of float parameters, over the controller's defaults (a torch's phase).</summary>
     public AnimatorFloat[] startValues = Array.Empty<AnimatorFloat>();

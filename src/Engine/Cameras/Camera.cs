@@ -10,7 +10,7 @@ namespace Engine;
 public sealed class Camera : Component
 {
     /// <summary>Half the visible height, in world units.</summary>
-    public float orthographicSize = 5f;
+    [Positive] public float orthographicSize = 5f;
 
     /// <summary>The colour behind everything.</summary>
     public Color backgroundColor = new(0.19f, 0.30f, 0.47f, 1f);

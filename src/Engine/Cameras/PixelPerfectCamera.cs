@@ -9,10 +9,10 @@ namespace Engine;
 public sealed class PixelPerfectCamera : Component
 {
     /// <summary>The smallest picture, in pixels, that the view always shows whole.</summary>
-    public Vector2Int referenceResolution = new(320, 180);
+    [Positive] public Vector2Int referenceResolution = new(320, 180);
 
     /// <summary>Pixels per world unit of the art.</summary>
-    public int assetsPixelsPerUnit = 16;
+    [Positive] public int assetsPixelsPerUnit = 16;
 
     /// <summary>The layout for a window size: scale, picture size and letterboxed viewport.</summary>
     public static ViewLayout Fit(Vector2Int window, Vector2Int reference)

@@ -6,7 +6,7 @@ namespace Engine;
 public sealed class LensSettings
 {
     /// <summary>Half the visible height, in world units.</summary>
-    public float orthographicSize = 5f;
+    [Positive] public float orthographicSize = 5f;
 }
 
 /// <summary>
@@ -24,7 +24,7 @@ public sealed class VirtualCamera : Component
     public int priority = 10;
 
     /// <summary>Seconds the view takes to cover most (63 %) of the way to the follow point on each axis; 0 is at once.</summary>
-    public Vector2 damping;
+    [NonNegative] public Vector2 damping;
 
     internal int _enableStamp;
     bool _placed;

@@ -193,7 +193,10 @@ internal sealed class PlanReader
         }
     }
 
-    /// <summary>Checks every field value written in this file (values from included templates were checked with them).</summary>
+    /// <summary>
+    /// Checks every field value written in this file (values from included templates were checked with them), then the
+    /// rules the components declare on their fields (content/FORMAT.md, "Checked values").
+    /// </summary>
     public void CheckFields(IEnumerable<ObjectPlan> roots)
     {
         var binder = new ValueBinder(_assets, null);
@@ -204,5 +207,6 @@ internal sealed class PlanReader
                     foreach (var f in c.fields)
                         if (ReferenceEquals(f.scope, _scope)) binder.Check(c, f);
             });
+        ContentRules.CheckComponents(_assets, roots);
     }
 }

@@ -37,6 +37,7 @@ internal static class SettingsAssetImporter
             catch (MissingMethodException) { throw context.Error($"{type.Name} needs a constructor without parameters", typeNode.line, "type"); }
             new ValueBinder(assets, null).BindFields(asset, obj, new BindSite(context.path, "", null), "type");
             if (asset is IContentLoadReceiver receiver) receiver.OnAfterLoad();
+            ContentRules.Check(asset, new RuleSite(context.path, "", obj.line, obj));
             return asset;
         }
         finally

@@ -13,6 +13,14 @@ public sealed class Template : Asset
 
     /// <summary>Name of the object an instance starts with.</summary>
     public string objectName => root.name;
+
+    /// <summary>True when the template's root object carries a component of type T (or of a subclass of it).</summary>
+    public bool RootHas<T>() where T : class
+    {
+        foreach (var c in root.components)
+            if (typeof(T).IsAssignableFrom(c.type)) return true;
+        return false;
+    }
 }
 
 /// <summary>Reads ".template" files: <c>{ "object": { ... } }</c>.</summary>

@@ -20,6 +20,9 @@ public sealed class WorldOptions
 
     /// <summary>Seed of the world's random generator.</summary>
     public int randomSeed { get; init; } = 1;
+
+    /// <summary>Where the game's analytics events go; nowhere when null.</summary>
+    public IAnalytics? analytics { get; init; }
 }
 
 /// <summary>
@@ -52,6 +55,7 @@ public sealed partial class World
         log = options.log ?? new Log();
         preferences = options.preferences ?? new MemoryPreferences();
         random = new RandomGenerator(options.randomSeed);
+        analytics = options.analytics ?? new NullAnalytics();
         Lifecycle = new Lifecycle(this);
         Sequences = new SequenceRunner(this);
         assets = new AssetDatabase(this, options.contentRoot);
@@ -67,6 +71,9 @@ public sealed partial class World
     public Log log { get; }
     public IPreferences preferences { get; }
     public RandomGenerator random { get; }
+
+    /// <summary>The analytics service; a host or a test may replace it before the first scene.</summary>
+    public IAnalytics analytics { get; set; }
     public AssetDatabase assets { get; }
     public SceneManager scenes { get; }
     public PhysicsWorld physics { get; }

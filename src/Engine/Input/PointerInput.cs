@@ -70,6 +70,9 @@ public sealed class PointerInput
     public void PushNavigate(NavigationMove move, bool alsoButton = false) =>
         _queue.Add(new(Kind.Navigate, new PointerDown(default, alsoButton), move));
 
+    /// <summary>Hears every press as it reaches its receiver (a recorder keeps those that reach the play area).</summary>
+    public event Action<IPointerReceiver, PointerDown>? pressDelivered;
+
     /// <summary>What takes navigation and hovers (the UI's focus); null drops them.</summary>
     public INavigationHandler? navigation { get; set; }
 
@@ -104,21 +107,25 @@ public sealed class PointerInput
         {
             switch (q.kind)
             {
-                case Kind.Down: Topmost(q.press)?.OnPointerDown(q.press); break;
+                case Kind.Down: Deliver(q.press); break;
                 case Kind.Move: for (int i = 0; i < _trackers.Count; i++) _trackers[i].OnPointerMove(q.press.screenPosition); break;
                 case Kind.Up: for (int i = 0; i < _trackers.Count; i++) _trackers[i].OnPointerUp(q.press.screenPosition); break;
                 case Kind.Hover: navigation?.OnPointerHover(q.press.screenPosition); break;
                 case Kind.Navigate:
                     bool taken = navigation != null && navigation.OnNavigate(q.move);
-                    if (!taken && q.press.fromButton)
-                    {
-                        var press = new PointerDown(default, true);
-                        Topmost(press)?.OnPointerDown(press);
-                    }
+                    if (!taken && q.press.fromButton) Deliver(new PointerDown(default, true));
                     break;
             }
         }
         _dispatching.Clear();
+    }
+
+    void Deliver(PointerDown press)
+    {
+        var r = Topmost(press);
+        if (r == null) return;
+        r.OnPointerDown(press);
+        pressDelivered?.Invoke(r, press);
     }
 
     /// <summary>The receiver a press would reach, or null.</summary>

@@ -29,6 +29,9 @@ public class Log
 
     public void Error(string message) => Write(LogLevel.Error, message);
 
+    /// <summary>Writes only to the log file (details such as a stack trace, which the player does not need on screen).</summary>
+    public void FileOnly(string message) => _file?.WriteLine(message);
+
     void Write(LogLevel level, string message)
     {
         string text = level switch

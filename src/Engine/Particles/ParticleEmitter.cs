@@ -17,17 +17,17 @@ public sealed class ParticleEmitter : Renderer
     public bool looping = true;
 
     /// <summary>Seconds of one emission cycle.</summary>
-    public float duration = 1f;
+    [Positive] public float duration = 1f;
 
     /// <summary>Particles per second while playing.</summary>
-    public float rateOverTime = 10f;
+    [NonNegative] public float rateOverTime = 10f;
 
     public ParticleBurst[] bursts = Array.Empty<ParticleBurst>();
 
-    public int maxParticles = 100;
+    [NonNegative] public int maxParticles = 100;
 
     /// <summary>Seconds a particle lives, picked between the two.</summary>
-    public Vector2 lifetime = new(1f, 1f);
+    [Positive] public Vector2 lifetime = new(1f, 1f);
 
     /// <summary>Starting speed in units per second, picked between the two.</summary>
     public Vector2 speed = new(1f, 2f);
@@ -38,16 +38,16 @@ public sealed class ParticleEmitter : Renderer
     public float spreadAngle = 30f;
 
     /// <summary>Particles start at a random point within this radius of the emitter.</summary>
-    public float radius;
+    [NonNegative] public float radius;
 
     /// <summary>Downward acceleration in units per second squared.</summary>
     public float gravity;
 
     /// <summary>Starting size in world units, picked between the two.</summary>
-    public Vector2 startSize = new(0.125f, 0.125f);
+    [NonNegative] public Vector2 startSize = new(0.125f, 0.125f);
 
     /// <summary>Size at the end of life, as a factor of the starting size.</summary>
-    public float endSizeFactor = 1f;
+    [NonNegative] public float endSizeFactor = 1f;
 
     public Color startColor = Color.white;
     public Color endColor = Color.white;

@@ -7,7 +7,7 @@ public sealed class BoxCollider2D : Collider2D
 {
     public BoxCollider2D() : base(true) { }
 
-    Vector2 _size = Vector2.One;
+    [NonNegative] Vector2 _size = Vector2.One;
 
     /// <summary>Width and height in local units.</summary>
     public Vector2 size

@@ -7,7 +7,7 @@ public sealed class CircleCollider2D : Collider2D
 {
     public CircleCollider2D() : base(true) { }
 
-    float _radius = 0.5f;
+    [NonNegative] float _radius = 0.5f;
 
     /// <summary>Radius in local units.</summary>
     public float radius

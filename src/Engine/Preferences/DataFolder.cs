@@ -21,4 +21,7 @@ public static class DataFolder
     public static string PreferencesFile(string dataDir) => Path.Combine(dataDir, "preferences.json");
 
     public static string LogFile(string dataDir) => Path.Combine(dataDir, "tombtap.log");
+
+    /// <summary>The local analytics events, one JSON object a line.</summary>
+    public static string AnalyticsFile(string dataDir) => Path.Combine(dataDir, "analytics.jsonl");
 }

@@ -20,7 +20,7 @@ public enum WrapMode
 public sealed class SequenceAsset : Asset
 {
     /// <summary>Length in seconds; when 0, the end of the last clip or key.</summary>
-    public float duration;
+    [NonNegative] public float duration;
 
     public WrapMode wrapMode;
 

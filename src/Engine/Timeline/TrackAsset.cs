@@ -41,14 +41,14 @@ public abstract class TrackAsset
 /// <summary>A span of a track: start and duration in seconds, blends in and out, and the clip's own asset.</summary>
 public sealed class TimelineClip
 {
-    public double start;
-    public double duration = 1;
+    [NonNegative] public double start;
+    [NonNegative] public double duration = 1;
 
     /// <summary>Seconds over which the clip's weight rises from 0 to 1 at its start.</summary>
-    public double blendIn;
+    [NonNegative] public double blendIn;
 
     /// <summary>Seconds over which the clip's weight falls from 1 to 0 at its end.</summary>
-    public double blendOut;
+    [NonNegative] public double blendOut;
 
     /// <summary>What the clip plays; makes the clip's behaviour (may be empty for tracks that need none).</summary>
     public ClipAsset? asset;

@@ -17,7 +17,7 @@ public class Button : Selectable, IPointerDownHandler, IPointerUpHandler
     Color _normalColor = Color.white;
     Color _pressedColor = new(0.78f, 0.78f, 0.78f, 1f);
     Color _disabledColor = new(0.78f, 0.78f, 0.78f, 0.5f);
-    float _pressedScale = 0.95f;
+    [NonNegative] float _pressedScale = 0.95f;
     UiEvent _onClick = new();
 
     bool _pressed;

@@ -14,9 +14,9 @@ public enum ScaleMode
 public sealed class CanvasScaler : UIBehaviour
 {
     ScaleMode _uiScaleMode = ScaleMode.ScaleWithScreenSize;
-    float _scaleFactor = 1f;
-    Vector2Int _referenceResolution = new(1280, 720);
-    float _matchWidthOrHeight;
+    [Positive] float _scaleFactor = 1f;
+    [Positive] Vector2Int _referenceResolution = new(1280, 720);
+    [InRange(0, 1)] float _matchWidthOrHeight;
 
     public ScaleMode uiScaleMode { get => _uiScaleMode; set => _uiScaleMode = value; }
 

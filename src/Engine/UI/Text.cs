@@ -28,10 +28,10 @@ public class Text : Graphic
 
     string _text = "";
     Font? _font;
-    float _fontSize = 18f;
+    [Positive] float _fontSize = 18f;
     TextAnchor _alignment = TextAnchor.UpperLeft;
     bool _wrap = true;
-    float _lineSpacing = 1f;
+    [NonNegative] float _lineSpacing = 1f;
     FontStyle _fontStyle;
 
     readonly List<TextLine> _lines = new();

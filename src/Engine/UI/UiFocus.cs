@@ -84,6 +84,26 @@ public sealed class UiFocus : INavigationHandler
         }
     }
 
+    /// <summary>The intervals an options control offers, in the order one press after another steps through them (0 is off).</summary>
+    public static ReadOnlySpan<float> scanIntervalChoices => new[] { 0f, 1f, 1.5f, 2f, 3f, 5f };
+
+    /// <summary>
+    /// One press of an options control: the next longer choice after the current interval, off after the longest and
+    /// the shortest after off; stored, and returned. The highlight stays on the control, so a player with one switch
+    /// who reaches off can press again to turn scanning back on.
+    /// </summary>
+    public float NextScanInterval()
+    {
+        var choices = scanIntervalChoices;
+        float next = choices[0];
+        if (_scanInterval <= 0f) next = choices[1];
+        else
+            for (int i = 1; i < choices.Length; i++)
+                if (choices[i] > _scanInterval + 0.001f) { next = choices[i]; break; }
+        scanIntervalSeconds = next;
+        return _scanInterval;
+    }
+
     /// <summary>True while the highlight steps by itself: scanning is on, a screen has focus, and no arrow, Tab or mouse move was used on it.</summary>
     public bool scanning => _scope != null && _scanInterval > 0f && !_scanPaused && _entries.Count > 0;
 

@@ -1,3 +1,4 @@
+using Engine;
 using Varnuma;
 
 /// <summary>
@@ -9,7 +10,7 @@ public struct NormalizedInterpolator
 {
     EasingFunctionType _easingType;
     EasingDirectionType _easingDirection;
-    float _duration;
+    [Positive] float _duration;
     [NonSerialized] EasingFunction? _interpolationFunction;
     [NonSerialized] float _value;
     // The settings _interpolationFunction was resolved for: content may write new settings over a constructed record.

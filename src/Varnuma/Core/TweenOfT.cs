@@ -20,10 +20,15 @@ public abstract class Tween<T> : Tween where T : struct, ITweenValues
         Start(completionHandler);
     }
 
-    /// <summary>The eased progress: the curve at 0 during the delay, at the duration once the delay and duration are over.</summary>
+    /// <summary>
+    /// The eased progress: the curve at 0 during the delay, at the duration once the delay and duration are over.
+    /// A tween of no duration (zero, negative or not a number, refused in content but possible in code) jumps from 0
+    /// to 1 when its delay is over, where the curve would divide by zero.
+    /// </summary>
     public float GetNormalizedTime()
     {
         float duration = _tweenValues.duration;
+        if (!(duration > 0f)) return currentTime >= _tweenValues.delay ? 1f : 0f;
         float elapsed = currentTime - _tweenValues.delay;
         if (elapsed < 0f) elapsed = 0f;
         else if (elapsed > duration) elapsed = duration;
@@ -31,5 +36,5 @@ public abstract class Tween<T> : Tween where T : struct, ITweenValues
     }
 
     /// <summary>True once the time since the start has reached the delay plus the duration.</summary>
-    public bool GetFinished() => currentTime >= _tweenValues.duration + _tweenValues.delay;
+    public bool GetFinished() => currentTime >= (_tweenValues.duration > 0f ? _tweenValues.duration : 0f) + _tweenValues.delay;
 }

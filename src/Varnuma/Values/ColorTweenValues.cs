@@ -8,8 +8,8 @@ public struct ColorTweenValues : ITweenValues
 {
     Color _value;
     Easing _easing;
-    float _duration;
-    float _delay;
+    [Positive] float _duration;
+    [NonNegative] float _delay;
 
     public ColorTweenValues(Color value, Easing easing, float duration, float delay)
     {

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Engine;
 
 namespace Varnuma;
 
@@ -9,8 +10,8 @@ public struct TransformTweenValues : ITweenValues
     Vector3 _value;
     bool _local;
     Easing _easing;
-    float _duration;
-    float _delay;
+    [Positive] float _duration;
+    [NonNegative] float _delay;
 
     public TransformTweenValues(Vector3 value, bool local, Easing easing, float duration, float delay)
     {

@@ -9,8 +9,8 @@ public struct Vector2TweenValues : ITweenValues
 {
     Vector2 _value;
     Easing _easing;
-    float _duration;
-    float _delay;
+    [Positive] float _duration;
+    [NonNegative] float _delay;
 
     public Vector2TweenValues(Vector2 value, Easing easing, float duration, float delay)
     {

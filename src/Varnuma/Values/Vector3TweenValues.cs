@@ -9,8 +9,8 @@ public struct Vector3TweenValues : ITweenValues
 {
     Vector3 _value;
     Easing _easing;
-    float _duration;
-    float _delay;
+    [Positive] float _duration;
+    [NonNegative] float _delay;
 
     public Vector3TweenValues(Vector3 value, Easing easing, float duration, float delay)
     {

@@ -31,6 +31,40 @@ public class OneButtonRoutingTests
         Assert.Equal(new[] { "Controller button", "Controller button", "Controller button", "Controller button" }, _taps);
     }
 
+    sealed class Navigation : INavigationHandler
+    {
+        public bool takes;
+        public readonly List<string> heard = new();
+        public void OnInputFrame() => heard.Add("frame");
+        public bool OnNavigate(NavigationMove move) { heard.Add(move.ToString()); return takes; }
+        public void OnPointerHover(Vector2 p) => heard.Add($"hover {p.X},{p.Y}");
+    }
+
+    [Fact]
+    public void Arrows_pad_and_tab_navigate_and_up_is_the_button_again_when_no_screen_takes_it()
+    {
+        Receiver("Controller", 0, button: true);
+        var nav = new Navigation();
+        _world.input.navigation = nav;
+        (HostKey key, bool shift)[] keys =
+        {
+            (HostKey.Up, false), (HostKey.Down, false), (HostKey.Left, false), (HostKey.Right, false),
+            (HostKey.PadUp, false), (HostKey.PadDown, false), (HostKey.PadLeft, false), (HostKey.PadRight, false),
+            (HostKey.Tab, false), (HostKey.Tab, true),
+        };
+        foreach (var (key, shift) in keys) Assert.Equal(HostAction.None, _router.Key(key, shiftHeld: shift));
+        _world.input.PushPointerHover(new Vector2(3, 4));
+        _world.Step(1f / 60f);
+        Assert.Equal(new[] { "frame", "Up", "Down", "Left", "Right", "Up", "Down", "Left", "Right", "Next", "Previous", "hover 3,4" }, nav.heard);
+        // Untaken, only the keyboard's Up doubles as the button (it always did); the d-pad's up does not.
+        Assert.Equal(new[] { "Controller button" }, _taps);
+
+        nav.takes = true;
+        _router.Key(HostKey.Up);
+        _world.Step(1f / 60f);
+        Assert.Single(_taps);
+    }
+
     [Fact]
     public void A_pointer_press_reaches_the_topmost_receiver_under_it()
     {

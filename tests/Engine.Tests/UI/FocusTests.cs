@@ -290,6 +290,20 @@ public class FocusTests
         Assert.Equal(0, prefs.GetInt(UiFocus.scanIntervalPreference));
     }
 
+    [Fact]
+    public void An_options_control_steps_the_scan_interval_through_its_choices_and_back_on()
+    {
+        var prefs = new MemoryPreferences();
+        var s = new Scene(preferences: prefs);
+        var seen = new List<float>();
+        for (int i = 0; i < 6; i++) seen.Add(s.focus.NextScanInterval());
+        Assert.Equal(new[] { 2f, 3f, 5f, 0f, 1f, 1.5f }, seen);
+        Assert.Equal(1500, prefs.GetInt(UiFocus.scanIntervalPreference));
+        // A stored interval between the choices steps to the next longer one.
+        s.focus.scanIntervalSeconds = 2.5f;
+        Assert.Equal(3f, s.focus.NextScanInterval());
+    }
+
     public static TheoryData<string> WaysOut => new() { "not interactable", "inactive", "component disabled", "group alpha 0", "group not interactable", "group lets taps through" };
 
     [Theory]

@@ -82,7 +82,10 @@ public class ControllerTests
     {
         var r = new Rig();
         r.s.Run(1);
-        r.hero.state = state;
+        // The hero's own moves put it on a real rope or ladder, so its update keeps it there.
+        if (state == PlayerMovementState.Swinging) r.hero.Swing(HeroFixture.Rope(r.s, new Vector2(0f, 3f), HeroFixture.SwingFrames(5, 30f, 3f), 2));
+        else if (state == PlayerMovementState.Climbing) r.hero.Climb(HeroFixture.Ladder(r.s, Vector2.Zero, -5f, 5f), PlayerClimbDirection.Up);
+        else r.hero.state = state;
         if (zone != Zone.None) ActionTrigger.activeTrigger = r.zone;
         if (zone == Zone.Used) r.zone.Use();
         if (zone == Zone.FacingAway) r.zone.facesHero = false;

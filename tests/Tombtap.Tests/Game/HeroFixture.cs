@@ -21,6 +21,7 @@ static class HeroFixture
                 : new[] { new AnimationFrame(null, 0.1f) };
             c.AddState(new AnimationState(name, frames, loop: name is not ("Exit" or "Enter" or "Win" or "Death")));
         }
+        c.AddParameter("normalizedSwingTime", 0f);
         c.defaultState = "Standing";
         return c;
     }
@@ -60,6 +61,43 @@ static class HeroFixture
 
     /// <summary>A ground collider moved by the test.</summary>
     public static BoxCollider2D Platform(GameScene s, float x0, float y0, float x1, float y1) => Ground(s, x0, y0, x1, y1, "Platform");
+
+    /// <summary>A ladder at a position with its ends at heights above it, with an exit arrow child.</summary>
+    public static Ladder Ladder(GameScene s, Vector2 position, float bottom, float top)
+    {
+        var o = s.world.CreateObject("Ladder");
+        o.transform.position = new Vector3(position, 0f);
+        var arrow = s.world.CreateObject("Arrow", o.transform).AddComponent<SpriteRenderer>();
+        return s.Add<Ladder>(o, l => { l._bottom = bottom; l._top = top; l._exitArrow = arrow; });
+    }
+
+    /// <summary>Hand points of a rope of radius r swinging from −a to +a degrees about straight down, in n frames.</summary>
+    public static Rope.Frame[] SwingFrames(int n, float degrees, float radius)
+    {
+        var frames = new Rope.Frame[n];
+        for (int i = 0; i < n; i++)
+        {
+            float a = (-degrees + 2f * degrees * i / (n - 1)) * MathF.PI / 180f;
+            frames[i] = new Rope.Frame(null, new Vector2(MathF.Sin(a) * radius, -MathF.Cos(a) * radius));
+        }
+        return frames;
+    }
+
+    public static Rope Rope(GameScene s, Vector2 pivot, Rope.Frame[] frames, int startFrame, int framerate = 10, float radius = 3f, Action<Rope>? settings = null)
+    {
+        var o = s.world.CreateObject("Rope");
+        o.transform.position = new Vector3(pivot, 0f);
+        var sprite = o.AddComponent<SpriteRenderer>();
+        return s.Add<Rope>(o, r =>
+        {
+            r._ropeRenderer = sprite;
+            r._frames = frames;
+            r._startFrame = startFrame;
+            r._framerate = framerate;
+            r._radius = radius;
+            settings?.Invoke(r);
+        });
+    }
 
     public static string Animation(Player hero) => hero.GetComponent<Animator>()!.currentStateName;
 }

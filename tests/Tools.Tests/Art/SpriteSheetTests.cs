@@ -62,7 +62,10 @@ public class SpriteSheetTests
 
 public class SpriteEdgeTests
 {
-    /// <summary>Outlined sheets: a sprite's edge pixels may only be outline or empty, else a drawing was cut off by its cell.</summary>
+    /// <summary>
+    /// Outlined sheets: a sprite's edge pixels may only be outline or empty, else a drawing was cut off by its cell
+    /// (the hero's outermost line is his rim light).
+    /// </summary>
     [Theory]
     [InlineData("hero")]
     [InlineData("props")]
@@ -71,11 +74,11 @@ public class SpriteEdgeTests
     public void OutlinedSpritesAreNotCutOffByTheirCells(string sheet)
     {
         var p = Tools.Art.Palette.Load(Path.Combine(ContentFiles.content, "art", "palette.txt"));
-        uint outline = p.Rgb(p['k']);
+        uint outline = p.Rgb(p[sheet == "hero" ? Tools.Art.Puppet.rimKey : 'k']), dark = p.Rgb(p['k']);
         var image = StbImageSharp.ImageResult.FromMemory(File.ReadAllBytes(Path.Combine(ContentFiles.content, "sprites", sheet + ".png")),
             StbImageSharp.ColorComponents.RedGreenBlueAlpha);
-        // Tiles and slabs meant to butt against their neighbours are drawn to the edge on purpose.
-        string[] edgeToEdge = { "mover_", "pit_", "chain", "crumble_", "spikes_", "ladder", "door_", "entry_" };
+        // Tiles and slabs meant to butt against their neighbours are drawn to the edge on purpose; dust has no outline.
+        string[] edgeToEdge = { "mover_", "pit_", "chain", "crumble_", "spikes_", "ladder", "door_", "entry_", "dust_" };
         foreach (var (name, r) in ContentFiles.Sheets()[sheet])
         {
             if (edgeToEdge.Any(name.StartsWith)) continue;
@@ -85,7 +88,7 @@ public class SpriteEdgeTests
                     if (x != r[0] && x != r[0] + r[2] - 1 && y != r[1] && y != r[1] + r[3] - 1) continue;
                     int o = (y * image.Width + x) * 4;
                     uint rgb = (uint)(image.Data[o] << 16 | image.Data[o + 1] << 8 | image.Data[o + 2]);
-                    Assert.True(image.Data[o + 3] == 0 || rgb == outline, $"{sheet}#{name} is cut off at {x - r[0]},{y - r[1]}");
+                    Assert.True(image.Data[o + 3] == 0 || rgb == outline || rgb == dark && y == r[1] + r[3] - 1, $"{sheet}#{name} is cut off at {x - r[0]},{y - r[1]}");
                 }
         }
     }

@@ -28,42 +28,50 @@ public static class HeroArt
         Add(b, s, "stand", new[] { stand, stand, stand with { torso = 4.2f, armF = 10, armB = -4 }, stand with { torso = 4.2f, armF = 10, armB = -4 } });
         anim.State("Standing").Frames(sheet, Names("stand", 4)).frameDuration = 0.3f;
 
-        // Running: eight frames, the front leg leading on 0 (left contact) and the back leg on 4 (right contact).
+        // Running: eight frames, the front leg leading on 0 (left contact) and the back leg on 4 (right contact). The arms
+        // swing wide against the legs, the body dips on each contact and rises as a leg passes under it (the head bobs
+        // a pixel), and the scarf streams out behind, rippling.
         float[] thighs = { 32, 14, -2, -20, -34, -16, 12, 34 };
         float[] shins = { 8, -8, -22, -34, -60, -88, -50, -10 };
+        float[] torso = { 4.3f, 4.7f, 5.3f, 5.1f, 4.3f, 4.7f, 5.3f, 5.1f };
         var run = new Pose[8];
         for (int i = 0; i < 8; i++)
         {
             int o = (i + 4) % 8;
             run[i] = new Pose
             {
-                grounded = true, lean = 10,
+                grounded = true, lean = 12, torso = torso[i],
                 thighF = thighs[i], shinF = shins[i], thighB = thighs[o], shinB = shins[o],
-                armF = thighs[o] * 1.3f, foreF = thighs[o] * 1.3f + 70, armB = thighs[i] * 1.3f, foreB = thighs[i] * 1.3f + 70,
-                scarf = -120 - (i % 2) * 12,
+                armF = thighs[o] * 1.9f, foreF = thighs[o] * 1.9f + 85, armB = thighs[i] * 1.9f, foreB = thighs[i] * 1.9f + 85,
+                scarf = -100 + (i % 4 < 2 ? 6 : -6), scarfLength = 5f, scarfWave = i % 2 == 0 ? 28 : -22,
             };
         }
         Add(b, s, "run", run);
         anim.State("Running").Frames(sheet, Names("run", 8), new() { [0] = "AnimationLeftFootstepEvent", [4] = "AnimationRightFootstepEvent" })
             .frameDuration = 0.075f;
 
-        // Jumping: push off, then tuck and hold.
+        // Jumping: push off with the back leg still stretched, rise with the knees coming up, tuck at the top, and open
+        // out over the apex; holds the last frame.
         Add(b, s, "jump", new[]
         {
-            new Pose { hipY = 9.5f, lean = 12, thighF = 70, shinF = 0, thighB = -28, shinB = -50, armF = 105, foreF = 135, armB = -60, foreB = -30, scarf = -110 },
-            new Pose { hipY = 10.5f, lean = 5, thighF = 80, shinF = -10, thighB = 40, shinB = -40, armF = 110, foreF = 150, armB = -120, foreB = -150, scarf = -80 },
+            new Pose { hipY = 9.5f, lean = 14, thighF = 70, shinF = 10, thighB = -30, shinB = -40, armF = 120, foreF = 150, armB = -50, foreB = -20, scarf = -140, scarfLength = 4f, scarfWave = -20 },
+            new Pose { hipY = 10f, lean = 10, thighF = 80, shinF = -5, thighB = 10, shinB = -50, armF = 125, foreF = 160, armB = -90, foreB = -80, scarf = -155, scarfLength = 4.5f, scarfWave = 20 },
+            new Pose { hipY = 10.5f, lean = 6, thighF = 85, shinF = -15, thighB = 45, shinB = -40, armF = 110, foreF = 150, armB = -120, foreB = -150, scarf = -130, scarfLength = 4.5f, scarfWave = -18 },
+            new Pose { hipY = 10.5f, lean = 2, thighF = 60, shinF = -10, thighB = 30, shinB = -30, armF = 100, foreF = 130, armB = -115, foreB = -140, scarf = -110, scarfLength = 4f, scarfWave = 16 },
         });
-        var jump = anim.State("Jumping").Frames(sheet, Names("jump", 2));
+        var jump = anim.State("Jumping").Frames(sheet, Names("jump", 4));
         jump.loop = false;
-        jump.frameDuration = 0.1f;
+        jump.frameDuration = 0.08f;
 
-        // Falling: legs dangling, arms flapping.
+        // Falling: legs reaching for the ground, arms up and flapping, the scarf streaming upward; four frames looped.
         Add(b, s, "fall", new[]
         {
-            new Pose { hipY = 10, lean = -4, thighF = 24, shinF = -4, thighB = -12, shinB = -30, armF = 110, foreF = 140, armB = -130, foreB = -160, scarf = -30 },
-            new Pose { hipY = 10, lean = -4, thighF = 14, shinF = -14, thighB = -4, shinB = -20, armF = 95, foreF = 125, armB = -110, foreB = -140, scarf = -10 },
+            new Pose { hipY = 10, lean = -4, thighF = 24, shinF = -4, thighB = -12, shinB = -30, armF = 115, foreF = 145, armB = -130, foreB = -160, scarf = 170, scarfLength = 4f, scarfWave = 20 },
+            new Pose { hipY = 10, lean = -5, thighF = 18, shinF = -10, thighB = -6, shinB = -24, armF = 130, foreF = 165, armB = -145, foreB = -175, scarf = 160, scarfLength = 4.5f, scarfWave = -20 },
+            new Pose { hipY = 10, lean = -4, thighF = 12, shinF = -16, thighB = -2, shinB = -18, armF = 120, foreF = 150, armB = -125, foreB = -150, scarf = 175, scarfLength = 4f, scarfWave = 18 },
+            new Pose { hipY = 10, lean = -3, thighF = 20, shinF = -8, thighB = -8, shinB = -26, armF = 100, foreF = 125, armB = -110, foreB = -135, scarf = 165, scarfLength = 4.5f, scarfWave = -16 },
         });
-        anim.State("Falling").Frames(sheet, Names("fall", 2)).frameDuration = 0.12f;
+        anim.State("Falling").Frames(sheet, Names("fall", 4)).frameDuration = 0.1f;
 
         // Climbing: from behind, hands reaching up in turn, a foot lifted on each rung.
         var climbUp = new Pose { view = View.Back, armF = 165, foreF = 175, armB = 60, foreB = 130, liftB = 2.5f };
@@ -122,7 +130,7 @@ public static class HeroArt
         // Enter: from behind, stepping into the doorway and fading into its dark; holds the empty last frame.
         var back = new Pose { view = View.Back, armF = 8, foreF = 8, armB = 8, foreB = 8 };
         var backStep = back with { liftF = 1.5f };
-        var enter = new[] { Dark(b, backStep, 0), Dark(b, back, 0), Dark(b, backStep, 0.35f), Dark(b, back, 0.6f), Dark(b, backStep, 0.85f), b.NewCanvas(16, 24) };
+        var enter = new[] { Dark(b, backStep, 0), Dark(b, back, 0), Dark(b, backStep, 0.35f), Dark(b, back, 0.6f), Dark(b, backStep, 0.85f), b.NewCanvas(16 + 2 * Puppet.rimMargin, 24 + Puppet.rimMargin) };
         for (int i = 0; i < enter.Length; i++) s.Add($"enter_{i}", enter[i]);
         var enterState = anim.State("Enter").Frames(sheet, Names("enter", enter.Length));
         enterState.loop = false;
@@ -166,33 +174,48 @@ public static class HeroArt
         Dust(b, s);
     }
 
-    /// <summary>Run dust (a puff kicked up when the run starts) and step dust (a small puff at each footstep).</summary>
+    /// <summary>
+    /// Run dust (a puff kicked up when the run starts) and step dust (a small puff at each footstep). Particles are
+    /// drawn square, so the cells are square. Cream with a stone-shade underside and a white-hot highlight: brighter
+    /// than the lit lip and the moss it rises from, and light against the back wall.
+    /// </summary>
     static void Dust(ArtBuild b, SpriteSheet s)
     {
         for (int i = 0; i < 4; i++)
         {
-            var c = b.NewCanvas(14, 12);
-            float g = i * 0.8f;
-            char body = i < 2 ? '5' : i == 2 ? '4' : '3';
-            char lit = i < 2 ? '6' : '5';
+            var c = b.NewCanvas(12, 12);
+            float g = i * 0.7f;
             if (i < 3)
             {
-                c.Ellipse(5.5f - g * 0.5f, 7.5f - g * 0.4f, 2 + g * 0.5f, 2 + g * 0.4f, body);
-                c.Ellipse(9f + g * 0.4f, 8 - g * 0.3f, 1.6f + g * 0.4f, 1.6f + g * 0.3f, body);
-                c.Ellipse(5f - g * 0.5f, 7 - g * 0.4f, 1 + g * 0.3f, 0.9f + g * 0.2f, lit);
+                c.Ellipse(4.5f - g * 0.4f, 7.5f - g * 0.3f, 2.6f + g * 0.5f, 2.3f + g * 0.4f, 'E');
+                c.Ellipse(8.2f + g * 0.3f, 8f - g * 0.2f, 2f + g * 0.4f, 1.8f + g * 0.3f, 'E');
+                c.Ellipse(4.2f - g * 0.4f, 6.8f - g * 0.3f, 2f + g * 0.45f, 1.7f + g * 0.35f, i < 2 ? 'e' : 'E');
+                c.Ellipse(8f + g * 0.3f, 7.4f - g * 0.2f, 1.4f + g * 0.35f, 1.2f + g * 0.3f, i < 2 ? 'e' : 'E');
+                if (i < 2) c.Ellipse(3.6f - g * 0.4f, 6f - g * 0.3f, 0.9f, 0.8f, 'W');
+                // Ragged edge: every other rim pixel of the later puffs thins out.
+                if (i > 0)
+                    for (int y = 0; y < 12; y++)
+                        for (int x = 0; x < 12; x++)
+                            if (c.Get(x, y) != 0 && (c.Get(x - 1, y) == 0 || c.Get(x + 1, y) == 0 || c.Get(x, y - 1) == 0) && ((x + y + i) & 1) == 0)
+                                c.Set(x, y, (byte)0);
             }
             else
             {
-                c.Set(3, 4, body); c.Set(4, 4, body); c.Set(9, 5, body); c.Set(6, 3, body); c.Set(10, 6, lit);
+                c.Set(2, 5, 'E'); c.Set(3, 4, 'e'); c.Set(6, 3, 'E'); c.Set(9, 5, 'E'); c.Set(10, 7, 'e'); c.Set(5, 7, 'E');
             }
             s.Add($"dust_run_{i}", c, 0.5f, 0.5f);
         }
         for (int i = 0; i < 3; i++)
         {
-            var c = b.NewCanvas(8, 6);
-            if (i == 0) { c.Ellipse(4, 3.8f, 2.5f, 1.6f, '5'); c.Set(3, 3, '6'); }
-            else if (i == 1) { c.Ellipse(2.5f, 3.5f, 1.5f, 1.3f, '4'); c.Ellipse(5.5f, 3.2f, 1.5f, 1.3f, '4'); c.Set(2, 3, '5'); }
-            else { c.Set(1, 2, '3'); c.Set(6, 2, '3'); c.Set(4, 1, '3'); }
+            var c = b.NewCanvas(8, 8);
+            if (i == 0)
+            {
+                c.Ellipse(2.3f, 5.4f, 2f, 1.7f, 'E'); c.Ellipse(5.7f, 5.4f, 2f, 1.7f, 'E');
+                c.Ellipse(2.2f, 4.9f, 1.4f, 1.2f, 'e'); c.Ellipse(5.8f, 4.9f, 1.4f, 1.2f, 'e');
+                c.Set(2, 4, 'W'); c.Set(5, 4, 'W');
+            }
+            else if (i == 1) { c.Ellipse(1.6f, 4.6f, 1.5f, 1.3f, 'E'); c.Ellipse(6.4f, 4.6f, 1.5f, 1.3f, 'E'); c.Set(1, 4, 'e'); c.Set(6, 4, 'e'); }
+            else { c.Set(0, 4, 'E'); c.Set(7, 4, 'E'); c.Set(2, 3, 'E'); c.Set(5, 3, 'E'); }
             s.Add($"dust_step_{i}", c, 0.5f, 0f);
         }
     }

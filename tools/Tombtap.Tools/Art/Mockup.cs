@@ -66,7 +66,12 @@ public static class Mockup
                 {
                     int mask = (Solid(tx, ty - 1) ? 0 : TempleArt.north) | (Solid(tx + 1, ty) ? 0 : TempleArt.east)
                              | (Solid(tx, ty + 1) ? 0 : TempleArt.south) | (Solid(tx - 1, ty) ? 0 : TempleArt.west);
-                    c.Blit(b.Sprite("temple", $"{(crypt ? "wall" : "ground")}_{mask}").image, tx * 16, ty * 16);
+                    // As the block renderer does: the depth band below the open top, a variant picked by the cell.
+                    int depth = 0;
+                    while (!crypt && depth < TempleArt.depths - 1 && ty - depth - 1 >= 0 && map[ty - depth - 1][tx] == '#') depth++;
+                    if (ty - depth - 1 < 0) depth = 0;
+                    int variant = (int)(Engine.TiledBlock.CellHash(tx, -ty) % TempleArt.variants);
+                    c.Blit(b.Sprite("temple", TempleArt.TileName(crypt ? "wall" : "ground", mask, depth, variant)).image, tx * 16, ty * 16);
                 }
                 else if (map[ty][tx] == '=')
                 {

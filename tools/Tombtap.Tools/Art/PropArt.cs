@@ -407,18 +407,26 @@ public static class PropArt
         };
         foreach (var (name, rows) in glyphs)
         {
+            // A raised stone tablet set in the wall, lighter than the wall round it, with a lit bevel top-left and a
+            // shadowed one bottom-right; the sign is cut into it (dark strokes with a lit lower lip).
             var c = b.NewCanvas(16, 16);
-            c.Fill(1, 1, 14, 14, 'c');
-            c.Fill(1, 1, 14, 1, 'd'); c.Fill(1, 1, 1, 14, 'd');
-            c.Fill(1, 14, 14, 1, 'a'); c.Fill(14, 1, 1, 14, 'a');
-            c.Draw(4, 4, rows);
+            c.Fill(0, 0, 16, 16, 'k');
+            c.Fill(1, 1, 14, 14, '2');
+            c.Fill(1, 1, 14, 1, '4'); c.Fill(1, 1, 1, 14, '4');
+            c.Fill(2, 2, 12, 1, '3'); c.Fill(2, 2, 1, 12, '3');
+            c.Fill(1, 14, 14, 1, '1'); c.Fill(14, 1, 1, 14, '1');
+            c.Set(0, 0, (byte)0); c.Set(15, 0, (byte)0); c.Set(0, 15, (byte)0); c.Set(15, 15, (byte)0);
             var glow = c.Clone();
-            // Plain tablets are carved: the strokes cut dark into the stone, the bevel stays lit.
-            c.Remap(k => k == b.palette['d'] ? b.palette['a'] : k);
-            c.Fill(1, 1, 14, 1, 'd'); c.Fill(1, 1, 1, 14, 'd');
+            for (int y = 0; y < rows.Length; y++)
+                for (int x = 0; x < rows[y].Length; x++)
+                {
+                    if (rows[y][x] is '.' or 'c') continue;
+                    c.Set(4 + x, 4 + y, 'k');
+                    if (y + 1 >= rows.Length || rows[y + 1][x] is '.' or 'c') c.Set(4 + x, 5 + y, '4');
+                    glow.Set(4 + x, 4 + y, rows[y][x] == 'a' ? 'W' : 'z');
+                    if (y + 1 >= rows.Length || rows[y + 1][x] is '.' or 'c') glow.Set(4 + x, 5 + y, 'z');
+                }
             s.Add(name, c, 0.5f, 0.5f);
-            glow.Remap(k => k == b.palette['d'] ? b.palette['z'] : k);
-            glow.Fill(1, 1, 14, 1, 'd'); glow.Fill(1, 1, 1, 14, 'd');
             s.Add(name + "_glow", glow, 0.5f, 0.5f);
         }
 

@@ -29,6 +29,9 @@ public sealed record Pose
     public float liftF { get; init; }
     public float liftB { get; init; }
     public float scarf { get; init; } = -150;
+    /// <summary>Length of the scarf's tail in pixels, and the bend of its outer half (degrees) so it ripples.</summary>
+    public float scarfLength { get; init; } = 2.2f;
+    public float scarfWave { get; init; }
     /// <summary>Side view: moves the hip so the lower foot stands on the cell's floor row, whatever the legs do.</summary>
     public bool grounded { get; init; }
     /// <summary>Arm length factor: hanging and cheering stretch the arms so the hands clear the hat.</summary>
@@ -68,6 +71,9 @@ public static class Puppet
             }
             p = p with { hipY = 1.9f - MathF.Min(AnkleY(p.thighF, p.shinF), AnkleY(p.thighB, p.shinB)), grounded = false };
         }
+        // A pixel of room on either side and above for the rim light round the outline.
+        w += 2 * rimMargin;
+        h += rimMargin;
         var c = b.NewCanvas(w, h);
         var pen = new Pen(c, p, w, h);
         var hip = new Vector2(p.hipX, p.hipY);
@@ -97,7 +103,28 @@ public static class Puppet
             pen.Grid(b.Part(p.view == View.Front ? "head_front" : "head_back"), neck);
         }
         c.Outline();
+        Rim(c);
         return c;
+    }
+
+    /// <summary>Cells grow by this on the left, right and top to hold the rim.</summary>
+    public const int rimMargin = 1;
+
+    /// <summary>The colour of the rim: torchlight on the hero's edge, so he reads against the dark back wall.</summary>
+    public const char rimKey = 't';
+
+    /// <summary>
+    /// A second, lit outline outside the dark one: against the near-black back wall the dark line alone vanishes, the
+    /// lit one keeps his silhouette; against light things the dark line does the work. The cell's bottom row is
+    /// left to the soles' outline, where he stands on the ground.
+    /// </summary>
+    public static void Rim(Canvas c)
+    {
+        var ring = c.Clone();
+        ring.Outline(rimKey);
+        for (int y = 0; y < c.height - 1; y++)
+            for (int x = 0; x < c.width; x++)
+                if (c.Get(x, y) == 0 && ring.Get(x, y) != 0) c.Set(x, y, ring.Get(x, y));
     }
 
     static void DrawTorso(Pen pen, Pose p, Vector2 hip, Vector2 neck)
@@ -108,7 +135,9 @@ public static class Puppet
         // The scarf knot sits at the throat, its tail streams behind at the pose's angle.
         pen.Capsule(neck + new Vector2(-1.2f, -0.4f), neck + new Vector2(1.3f, -0.4f), 0.8f, 'r');
         var tailStart = neck + new Vector2(-1.4f, -0.3f);
-        pen.Capsule(tailStart, tailStart + 2.2f * Dir(p.scarf), 0.55f, 'r');
+        var bend = tailStart + p.scarfLength * 0.5f * Dir(p.scarf);
+        pen.Capsule(tailStart, bend, 0.6f, 'r');
+        pen.Capsule(bend, bend + p.scarfLength * 0.5f * Dir(p.scarf + p.scarfWave), 0.5f, p.scarfLength > 3f ? 'R' : 'r');
     }
 
     static void DrawLeg(Pen pen, Vector2 hip, float thighAngle, float shinAngle, char cloth, char boot)

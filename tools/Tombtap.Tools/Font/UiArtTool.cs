@@ -52,23 +52,27 @@ public sealed class UiArtTool : ITool
         }),
         // The highlight of the control the one button presses: four corner brackets, nine-sliced so that only the
         // corners show. Bright gold inside a dark outline, so it reads on dark stone, gold buttons and light panels alike.
-        ("focus", new[] { 5, 5, 5, 5 }, new[]
+        ("focus", new[] { 6, 6, 6, 6 }, new[]
         {
-            "kkkkk.kkkkk",
-            "kWYYk.kYYWk",
-            "kYkkk.kkkYk",
-            "kYk.....kYk",
-            "kkk.....kkk",
-            "...........",
-            "kkk.....kkk",
-            "kYk.....kYk",
-            "kYkkk.kkkYk",
-            "kWYYk.kYYWk",
-            "kkkkk.kkkkk",
+            "kkkkkk.kkkkkk",
+            "kWYYYk.kYYYWk",
+            "kYkkkk.kkkkYk",
+            "kYk.......kYk",
+            "kYk.......kYk",
+            "kkk.......kkk",
+            ".............",
+            "kkk.......kkk",
+            "kYk.......kYk",
+            "kYk.......kYk",
+            "kYkkkk.kkkkYk",
+            "kWYYYk.kYYYWk",
+            "kkkkkk.kkkkkk",
         }),
     };
 
-    public int Run(string[] args)
+    public System.CommandLine.Command CreateCommand() => ToolCommands.Simple(this, Build);
+
+    int Build()
     {
         string palettePath = Path.Combine(RepoPaths.content, "art", "palette.txt");
         Dictionary<char, uint> palette;

@@ -4,7 +4,8 @@ namespace Game;
 
 /// <summary>
 /// The root of a level: registers as the current level, works out the level's box once from its active sprites (and
-/// tiled blocks) and limits, and kills the hero when it leaves the box.
+/// tiled blocks) and limits, and kills the hero when it leaves the box. At its start it sets the exit doors' lock and
+/// final-level flag; every frame it unlocks the doors (or, without doors, wins) once every goal is collected.
 /// </summary>
 public class Level : Component
 {
@@ -58,10 +59,28 @@ public class Level : Component
         return LevelBox.Cap(box, top, bottom);
     }
 
+    // Runs after every object of the freshly loaded scene was created and before the first frame's updates.
+    protected override void OnStart()
+    {
+        Door.unlocked = Goal.totalGoals == 0;
+        Door.finalLevel = LevelManager.levelIndex == LevelManager.levelsInCollection - 1;
+    }
+
     protected override void OnUpdate()
     {
         var hero = Player.instance;
         if (hero == null || hero.state == PlayerMovementState.Won) return;
-        if (!bounds.Contains(hero.transform.position)) hero.Kill();
+        int goals = Goal.totalGoals;
+        if (goals > 0 && Goal.collectedGoals == goals)
+        {
+            var p = hero.transform.position;
+            if (Door.doors <= 0) hero.Win(new System.Numerics.Vector2(p.X, p.Y));
+            else if (!Door.unlocked) Door.UnlockDoors();
+        }
+        // Still checked in the frame the goal rule won, where Kills leaves the won hero alone.
+        if (Kills(hero)) hero.Kill();
     }
+
+    /// <summary>Whether the level kills the hero now: a hero outside the box that has not won (a won hero walks off freely).</summary>
+    internal bool Kills(Player hero) => hero.state != PlayerMovementState.Won && !bounds.Contains(hero.transform.position);
 }

@@ -7,7 +7,7 @@ namespace Game;
 public class PingPongMover : Component
 {
     internal Vector2 _offset = new(4f, 0f);
-    internal float _period = 4f;
+    [Positive] internal float _period = 4f;
 
     Vector3 _start;
     float _time;

@@ -10,6 +10,9 @@ public partial class Player
     public void Stand(Vector2 position)
     {
         if (state is PlayerMovementState.Standing or PlayerMovementState.Dead or PlayerMovementState.Won) return;
+        // A hero stopped on a ladder or a rope is off it: its zones and arrow are free, and the rope comes to rest.
+        LeaveLadder();
+        rope = null;
         state = PlayerMovementState.Standing;
         _velocity.X = 0f;
         PlayAnimation(_standingState);

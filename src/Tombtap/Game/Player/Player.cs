@@ -14,20 +14,20 @@ public partial class Player : Component
     internal LayerMask _collisionLayers = default;
     internal LayerMask _damageLayers = default;
     internal LayerMask _enemyLayers = default;
-    internal Rect _collisionRect = new(-0.375f, 0f, 0.75f, 1.375f);
-    internal Rect _crouchedRect = new(-0.375f, 0f, 0.75f, 0.875f);
-    internal Vector2 _collisionRectPadding = new(0.125f, 0.625f);
-    internal float _stepUpHeight = 0.3125f;
-    internal float _stepDownHeight = 0.3125f;
+    [Positive] internal Rect _collisionRect = new(-0.375f, 0f, 0.75f, 1.375f);
+    [Positive] internal Rect _crouchedRect = new(-0.375f, 0f, 0.75f, 0.875f);
+    [NonNegative] internal Vector2 _collisionRectPadding = new(0.125f, 0.625f);
+    [NonNegative] internal float _stepUpHeight = 0.3125f;
+    [NonNegative] internal float _stepDownHeight = 0.3125f;
 
     // Movement
-    internal float _maxMoveVelocity = 5f;
-    internal float _maxCrouchVelocity = 3.5f;
-    internal float _acceleration = 32f;
+    [Positive] internal float _maxMoveVelocity = 5f;
+    [Positive] internal float _maxCrouchVelocity = 3.5f;
+    [Positive] internal float _acceleration = 32f;
     internal float _gravity = 40f;
-    internal float _climbSpeed = 3f;
-    internal float _minimumCrouchTime = 0.35f;
-    internal float _deathFreezeTime = 0.5f;
+    [Positive] internal float _climbSpeed = 3f;
+    [NonNegative] internal float _minimumCrouchTime = 0.35f;
+    [NonNegative] internal float _deathFreezeTime = 0.5f;
     internal float _deathVelocity = 11f;
 
     // Animation
@@ -78,6 +78,7 @@ public partial class Player : Component
     Collider2D? _attachedCollider;
     LadderSettings _ladderSettings;
     Vector2 _previousColliderPosition;
+    float _crouchStartTime;
     Vector2 _cameraTarget;
     float _deathTime;
 
@@ -100,8 +101,10 @@ public partial class Player : Component
     /// <summary>True while the hero stands on a ground collider.</summary>
     public bool grounded => _attachedCollider != null;
 
+    /// <summary>The direction of the current climb (Up when not climbing).</summary>
     public PlayerClimbDirection climbDirection => _ladderSettings.direction;
 
+    /// <summary>The ladder the hero is on, or null.</summary>
     public Ladder? ladder => _ladderSettings.ladder;
 
     /// <summary>See the movement conventions: x along the facing, y world vertical.</summary>
@@ -131,9 +134,12 @@ public partial class Player : Component
         {
             case PlayerMovementState.Standing: _cameraTarget = _transform.position.Xy(); break;
             case PlayerMovementState.Running: Move(_collisionRect, _maxMoveVelocity); break;
+            case PlayerMovementState.Climbing: UpdateClimbing(dt); break;
+            case PlayerMovementState.Crouching: UpdateCrouching(); break;
             case PlayerMovementState.Shooting: UpdateShooting(); break;
             case PlayerMovementState.Dead: UpdateDeath(dt); break;
             case PlayerMovementState.Won: return; // the camera target and the collider freeze
+            case PlayerMovementState.Swinging: UpdateSwinging(); break;
         }
         HandOverCameraTarget(groundVelocity);
         MatchColliderToRect();

@@ -10,9 +10,9 @@ namespace Game;
 /// </summary>
 public class PlayerCameraFollow : Component
 {
-    internal Vector2 _maxLeadDistance = new(3f, 1.5f);
-    internal Vector2 _leadVelocity = new(2.5f, 3f);
-    internal Vector2 _maxPlayerVelocity = new(5f, 12f);
+    [NonNegative] internal Vector2 _maxLeadDistance = new(3f, 1.5f);
+    [NonNegative] internal Vector2 _leadVelocity = new(2.5f, 3f);
+    [Positive] internal Vector2 _maxPlayerVelocity = new(5f, 12f);
     internal VirtualCamera? _virtualCamera = null;
 
     Transform _transform = null!;

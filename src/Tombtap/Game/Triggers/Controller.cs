@@ -12,7 +12,7 @@ public class Controller : Graphic, IPointerDownHandler
     /// <summary>Raised at the start of every tap that does something, before its action.</summary>
     public event Action? onClicked;
 
-    internal float _maxMissDistance = 3f;
+    [NonNegative] internal float _maxMissDistance = 3f;
     internal AudioClip? _hitClip = null;
     internal AudioClip? _missClip = null;
 
@@ -47,7 +47,8 @@ public class Controller : Graphic, IPointerDownHandler
         }
         AudioManager.Play(_missClip);
         var icon = ActionTriggerIcon.nextIcon;
-        if (icon == null) return;
+        // A hidden icon counts as none: its zone is not there to be missed.
+        if (icon == null || !icon.counts) return;
         var next = icon.trigger;
         if (next != null && !next.unavailable && next.useable && icon.distanceToPlayer > 0f && icon.distanceToPlayer < _maxMissDistance)
             next.Miss();

@@ -1,0 +1,23 @@
+using Engine;
+using Game;
+
+namespace Tombtap.Tests.LevelFlow;
+
+/// <summary>Finding and replaying the rooms' recorded runs.</summary>
+static class RoomRuns
+{
+    /// <summary>Every ".run" file under content/, as content paths.</summary>
+    public static IEnumerable<string> All(string contentRoot) =>
+        Directory.EnumerateFiles(contentRoot, "*" + RecordedRun.Extension, SearchOption.AllDirectories)
+            .Select(f => Path.GetRelativePath(contentRoot, f).Replace('\\', '/'))
+            .OrderBy(f => f, StringComparer.Ordinal);
+
+    /// <summary>Plays the run headless; the frame at which the hero won, or −1 when it did not within the run's steps.</summary>
+    public static int Replay(RecordedRun run, HeadlessRunner runner)
+    {
+        LevelLoader.requestedLevel = run.level;
+        runner.Start(run.scene);
+        foreach (int t in run.taps) runner.PressButtonAt(t);
+        return runner.StepUntil(_ => Player.instance is { state: PlayerMovementState.Won }, run.steps) ? runner.frame : -1;
+    }
+}
