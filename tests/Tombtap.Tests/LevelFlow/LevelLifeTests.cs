@@ -203,4 +203,45 @@ public class LevelLifeTests
         Assert.Same(tune, Music.clip);
         Assert.Single(game.audio.events, e => e.action == "play" && e.clip == tune!.name);
     }
+
+    [Fact]
+    public void Steady_frames_of_a_room_allocate_nothing()
+    {
+        var (game, _) = Start("templates/levels/TwinDoors");
+        game.runner.PressButtonAt(20);
+        game.Step(300); // the key is taken, both doors open, the hero heads for the wall
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        game.Step(170); // to the wall, the turn, and back towards the doors
+        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+        Assert.Equal(PlayerMovementState.Running, Player.instance!.state);
+        Assert.True(Door.unlocked);
+        Assert.Equal(0, allocated);
+    }
+
+    [Fact]
+    public void Until_the_result_screens_come_a_caption_takes_the_tap_after_a_death_and_after_the_last_level()
+    {
+        var (game, _) = Start(FirstExit);
+        var prompt = game.world.FindFirst<global::Game.UI.ResultPrompt>()!;
+        game.Step(5);
+        Assert.False(prompt.showing);
+        Player.instance!.Kill();
+        game.StepUntil(() => prompt.showing, 200, "the caption after the death");
+        game.runner.PressButtonAt(game.runner.frame + 1);
+        game.Step(3);
+        // The room is built again (a first room: the spent continue is given back).
+        Assert.Equal((PlayerMovementState.Standing, "FirstExit", 3), (Player.instance!.state, Level.current!.gameObject.name, LevelLoader.continues));
+        Assert.False(game.world.FindFirst<global::Game.UI.ResultPrompt>()!.showing);
+
+        var prefs = new MemoryPreferences();
+        prefs.SetInt("LevelCollection", 2);
+        var (done, _) = Start(null, prefs);
+        done.Step(2);
+        var caption = done.world.FindFirst<global::Game.UI.ResultPrompt>()!;
+        Assert.True(caption.showing);
+        Assert.StartsWith("Every level is complete!", caption._caption!.text);
+        done.runner.PressButtonAt(done.runner.frame + 1);
+        done.Step(3);
+        Assert.Equal("FirstExit", Level.current!.gameObject.name);
+    }
 }
