@@ -21,15 +21,15 @@ public static class CommandLineValues
         return 2;
     }
 
-    /// <summary>One whole number of at least min (a custom parser for an int? option).</summary>
-    public static int? WholeNumber(ArgumentResult r, string option, int min)
+    /// <summary>One whole number from min to max (a custom parser for an int? option).</summary>
+    public static int? WholeNumber(ArgumentResult r, string option, int min, int max = int.MaxValue)
     {
         if (r.Tokens.Count == 0)
         {
             r.AddError($"{option} needs a value: a whole number");
             return null;
         }
-        return Parse(r, r.Tokens[0].Value, option, min);
+        return Parse(r, r.Tokens[0].Value, option, min, max);
     }
 
     /// <summary>Whole numbers of at least min, each its own argument or several split by commas.</summary>
@@ -43,7 +43,7 @@ public static class CommandLineValues
         return list.ToArray();
     }
 
-    static int? Parse(ArgumentResult r, string text, string option, int min)
+    static int? Parse(ArgumentResult r, string text, string option, int min, int max = int.MaxValue)
     {
         if (text.StartsWith('-') && !int.TryParse(text, NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out _))
         {
@@ -58,6 +58,11 @@ public static class CommandLineValues
         if (v < min)
         {
             r.AddError($"{option} must be at least {min}, got {v}");
+            return null;
+        }
+        if (v > max)
+        {
+            r.AddError($"{option} must be at most {max}, got {v}");
             return null;
         }
         return v;

@@ -43,7 +43,7 @@ internal sealed class RaylibAudio : Engine.IAudioBackend, IDisposable
 
     public bool available => _available;
 
-    public void Start(int voice, Engine.AudioClip clip, float volume, bool loop, bool oneShot)
+    public void Start(int voice, Engine.AudioClip clip, float volume, float pitch, bool loop, bool oneShot)
     {
         if (!_available || clip.frameCount == 0) return;
         var v = Voice(voice);
@@ -52,6 +52,7 @@ internal sealed class RaylibAudio : Engine.IAudioBackend, IDisposable
             var c = Load(clip, false);
             var s = FreeAlias(c);
             Rl.SetSoundVolume(s, volume);
+            Rl.SetSoundPitch(s, pitch);
             Rl.PlaySound(s);
             v.oneShots.Add(s);
             return;
@@ -67,12 +68,14 @@ internal sealed class RaylibAudio : Engine.IAudioBackend, IDisposable
         {
             cl.music.Looping = true;
             Rl.SetMusicVolume(cl.music, volume);
+            Rl.SetMusicPitch(cl.music, pitch);
             Rl.PlayMusicStream(cl.music);
         }
         else
         {
             v.mainSound = FreeAlias(cl);
             Rl.SetSoundVolume(v.mainSound, volume);
+            Rl.SetSoundPitch(v.mainSound, pitch);
             Rl.PlaySound(v.mainSound);
         }
     }
@@ -91,6 +94,13 @@ internal sealed class RaylibAudio : Engine.IAudioBackend, IDisposable
         v.volume = volume;
         if (v.mainIsMusic) Rl.SetMusicVolume(v.main.music, volume);
         else Rl.SetSoundVolume(v.mainSound, volume);
+    }
+
+    public void SetPitch(int voice, float pitch)
+    {
+        if (!_available || !_voices.TryGetValue(voice, out var v) || v.main == null) return;
+        if (v.mainIsMusic) Rl.SetMusicPitch(v.main.music, pitch);
+        else Rl.SetSoundPitch(v.mainSound, pitch);
     }
 
     public void Release(int voice)

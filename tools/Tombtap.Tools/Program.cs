@@ -1,4 +1,4 @@
-using System.Reflection;
+using System.CommandLine;
 using Tools;
 
 // Each tool is a class implementing ITool in this project; they are found by reflection so tools don't share a list.
@@ -7,21 +7,7 @@ var tools = typeof(ITool).Assembly.GetTypes()
     .Select(t => (ITool)Activator.CreateInstance(t)!)
     .OrderBy(t => t.name, StringComparer.Ordinal)
     .ToList();
-
-if (args.Length == 0 || args[0] is "-h" or "--help" or "help")
-{
-    Console.WriteLine("usage: dotnet run --project tools/Tombtap.Tools -- <tool> [options]");
-    foreach (var t in tools) Console.WriteLine($"  {t.name,-16} {t.summary}");
-    return args.Length == 0 ? 2 : 0;
-}
-
-var tool = tools.FirstOrDefault(t => t.name == args[0]);
-if (tool == null)
-{
-    Console.Error.WriteLine($"unknown tool '{args[0]}'; run with --help for the list");
-    return 2;
-}
-return tool.Run(args[1..]);
+return Desktop.CommandLineValues.Invoke(ToolCommands.Root(tools), args);
 
 namespace Tools
 {
@@ -30,7 +16,32 @@ namespace Tools
     {
         string name { get; }
         string summary { get; }
-        int Run(string[] args);
+
+        /// <summary>The tool's command: its arguments, options and what it does; its action returns the exit code.</summary>
+        Command CreateCommand();
+    }
+
+    /// <summary>The tools' command line, parsed like the game's: the same help, and one line per error with exit code 2.</summary>
+    public static class ToolCommands
+    {
+        public static RootCommand Root(IEnumerable<ITool> tools)
+        {
+            var root = new RootCommand("Tombtap's own tools: they build the game's art, fonts and UI frames and render its sounds. Run: dotnet run --project tools/Tombtap.Tools -- TOOL [options]");
+            foreach (var t in tools) root.Subcommands.Add(t.CreateCommand());
+            return root;
+        }
+
+        /// <summary>Runs one tool with these arguments (as "TOOL args…" on the command line); the exit code.</summary>
+        public static int Run(this ITool tool, params string[] args) =>
+            Desktop.CommandLineValues.Invoke(Root(new[] { tool }), new[] { tool.name }.Concat(args).ToArray());
+
+        /// <summary>A tool's command with no arguments that runs the action.</summary>
+        public static Command Simple(ITool tool, Func<int> action)
+        {
+            var command = new Command(tool.name, tool.summary);
+            command.SetAction(_ => action());
+            return command;
+        }
     }
 
     /// <summary>Where the repository's folders are, found from the working directory or the tool's own location.</summary>

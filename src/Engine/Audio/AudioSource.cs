@@ -13,6 +13,10 @@ public sealed class AudioSource : Component
 
     public bool loop;
 
+    /// <summary>Playback rate: 1 as written, 2 an octave up at twice the speed; kept within 1/8–8. A change reaches the
+    /// playing clip in the next update; one-shots take the pitch they start with.</summary>
+    public float pitch = 1f;
+
     /// <summary>0 is flat stereo, 1 fully placed in the world; kept for authored data, the game is 2D and plays every voice flat.</summary>
     [InRange(0, 1)] public float spatialBlend;
 
@@ -24,6 +28,10 @@ public sealed class AudioSource : Component
     double _startAt;
     bool _pending;
     float _sentVolume;
+    float _sentPitch = 1f;
+
+    /// <summary>The pitch as sent to the backend: clamped, and 1 for a value that is not a number.</summary>
+    float rate => float.IsFinite(pitch) ? Math.Clamp(pitch, 0.125f, 8f) : 1f;
 
     /// <summary>True while the clip or a one-shot sounds, or a delayed start waits.</summary>
     public bool isPlaying
@@ -41,8 +49,8 @@ public sealed class AudioSource : Component
         get
         {
             if (clip == null || _pending || double.IsNegativeInfinity(_mainEnd)) return 0f;
-            double start = loop ? _startAt : _mainEnd - clip.length;
-            double t = world.audio.now - start;
+            double start = loop ? _startAt : _mainEnd - clip.length / _sentPitch;
+            double t = (world.audio.now - start) * _sentPitch;
             if (loop && clip.length > 0f) t %= clip.length;
             return (float)Math.Clamp(t, 0.0, clip.length);
         }
@@ -70,8 +78,9 @@ public sealed class AudioSource : Component
     {
         if (oneShot == null) return;
         var a = world.audio;
-        a.backend.Start(Voice(), oneShot, volume * volumeScale, false, true);
-        _oneShotEnd = Math.Max(_oneShotEnd, a.now + oneShot.length);
+        float r = rate;
+        a.backend.Start(Voice(), oneShot, volume * volumeScale, r, false, true);
+        _oneShotEnd = Math.Max(_oneShotEnd, a.now + oneShot.length / r);
     }
 
     /// <summary>Stops the clip, the one-shots and a waiting delayed start.</summary>
@@ -88,9 +97,10 @@ public sealed class AudioSource : Component
         if (clip == null) return;
         var a = world.audio;
         _sentVolume = volume;
-        a.backend.Start(Voice(), clip, volume, loop, false);
+        _sentPitch = rate;
+        a.backend.Start(Voice(), clip, volume, _sentPitch, loop, false);
         _startAt = a.now;
-        _mainEnd = loop ? double.PositiveInfinity : a.now + clip.length;
+        _mainEnd = loop ? double.PositiveInfinity : a.now + clip.length / _sentPitch;
     }
 
     int Voice()
@@ -115,6 +125,14 @@ public sealed class AudioSource : Component
         {
             _sentVolume = volume;
             world.audio.backend.SetVolume(_voice, volume);
+        }
+        if (_voice >= 0 && rate != _sentPitch && world.audio.now < _mainEnd)
+        {
+            // The rest of the clip plays at the new rate, so it ends sooner or later.
+            float r = rate;
+            if (!loop && clip != null) _mainEnd = world.audio.now + (_mainEnd - world.audio.now) * _sentPitch / r;
+            _sentPitch = r;
+            world.audio.backend.SetPitch(_voice, r);
         }
     }
 

@@ -143,4 +143,42 @@ public class AudioSourceTests
         Assert.False(s.isPlaying);
         Assert.Empty(_rec.events);
     }
+
+    [Theory]
+    // pitch set, rate sent to the backend, seconds a 1 s clip lasts
+    [InlineData(2f, 2f, 0.5f)]
+    [InlineData(0.5f, 0.5f, 2f)]
+    [InlineData(100f, 8f, 0.125f)]
+    [InlineData(0f, 0.125f, 8f)]
+    [InlineData(float.NaN, 1f, 1f)]
+    public void Pitch_is_sent_with_the_clip_and_sets_how_long_it_plays(float pitch, float sent, float seconds)
+    {
+        var s = Source(Clip("step", 1f));
+        s.pitch = pitch;
+        s.Play();
+        s.PlayOneShot(Clip("tick", 1f));
+        Assert.All(_rec.events, e => Assert.Equal(sent, e.pitch));
+        StepSeconds(seconds - 0.05f);
+        Assert.True(s.isPlaying);
+        Assert.InRange(s.time, MathF.Min(1f, (seconds - 0.06f) * sent), 1f);
+        StepSeconds(0.1f);
+        Assert.False(s.isPlaying);
+    }
+
+    [Fact]
+    public void A_pitch_change_reaches_the_playing_clip_and_moves_its_end()
+    {
+        var s = Source(Clip("rumble", 1f));
+        s.Play();
+        StepSeconds(0.5f);
+        s.pitch = 2f;
+        _world.Step(0.05f);
+        Assert.Equal("pitch", _rec.events[^1].action);
+        Assert.Equal(2f, _rec.events[^1].pitch);
+        // Half the clip was left at the change: it now takes a quarter of a second.
+        StepSeconds(0.15f);
+        Assert.True(s.isPlaying);
+        StepSeconds(0.15f);
+        Assert.False(s.isPlaying);
+    }
 }

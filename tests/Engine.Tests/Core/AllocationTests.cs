@@ -36,9 +36,7 @@ public class AllocationTests
             world.CreateObject("c" + i, parent.transform).AddComponent<Busy>();
         }
         for (int i = 0; i < 10; i++) world.Step(1f / 60f);
-        long before = GC.GetAllocatedBytesForCurrentThread();
-        for (int i = 0; i < 120; i++) world.Step(1f / 60f);
-        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+        long allocated = AllocationProbe.SteadyBytes(_ => world.Step(1f / 60f), 40);
         Assert.Equal(0, allocated);
     }
 }

@@ -173,6 +173,6 @@ public class DebugGuiTests
             Frame(world);
         }
         for (int i = 0; i < 10; i++) PressDragRelease(i);
-        Assert.Equal(0, Engine.Tests.UI.AllocationProbe.SteadyBytes(PressDragRelease, 30));
+        Assert.Equal(0, AllocationProbe.SteadyBytes(PressDragRelease, 30));
     }
 }

@@ -54,13 +54,12 @@ public class PhysicsAllocationTests
             mover.transform.position = new Vector3(5f + MathF.Sin(i * 0.1f) * 3f, 3f, 0f);
             w.Step(1f / 60f);
         }
-        long before = GC.GetAllocatedBytesForCurrentThread();
-        for (int i = 200; i < 500; i++)
+        long allocated = AllocationProbe.SteadyBytes(n =>
         {
+            int i = 200 + n;
             mover.transform.position = new Vector3(5f + MathF.Sin(i * 0.1f) * 3f, 3f, 0f);
             w.Step(1f / 60f);
-        }
-        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+        }, 100);
         Assert.True(walker.contacts > 10 && walker.hits > 100, $"the walk should touch things ({walker.contacts} contacts, {walker.hits} hits)");
         Assert.Equal(0, allocated);
     }

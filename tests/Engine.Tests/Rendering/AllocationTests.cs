@@ -48,9 +48,7 @@ public class AllocationTests
             world.rendering.BuildFrame();
         }
         for (int i = 0; i < 300; i++) Frame(i);
-        long before = GC.GetAllocatedBytesForCurrentThread();
-        for (int i = 300; i < 600; i++) Frame(i);
-        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+        long allocated = AllocationProbe.SteadyBytes(n => Frame(300 + n), 100);
         Assert.Equal(0, allocated);
         Assert.True(world.rendering.frame.world.count > 300);
     }

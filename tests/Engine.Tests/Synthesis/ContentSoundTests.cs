@@ -32,7 +32,8 @@ public class ContentSoundTests
         Assert.Equal(1, clip.channels);
         int expected = SoundSynthesizer.LengthInSamples(settings) - (settings.loop ? (int)(settings.crossfadeSeconds * Rate) : 0);
         Assert.Equal(expected, clip.frameCount);
-        Assert.InRange(clip.length, 0.03f, 2f);
+        // Effects are short; a room's ambience loops long enough not to be heard repeating.
+        Assert.InRange(clip.length, 0.03f, Path.GetFileName(path).StartsWith("ambience_") ? 12f : 2f);
 
         Assert.All(clip.samples, s => Assert.True(float.IsFinite(s)));
         float peak = Peak(clip.samples);

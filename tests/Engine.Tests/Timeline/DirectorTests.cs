@@ -317,7 +317,7 @@ public class DirectorTests
         world.Step(0f);
         director.Play();
         for (int i = 0; i < 10; i++) world.Step(1 / 60f);
-        Assert.Equal(0, Engine.Tests.UI.AllocationProbe.SteadyBytes(_ => world.Step(1 / 60f), 60));
+        Assert.Equal(0, AllocationProbe.SteadyBytes(_ => world.Step(1 / 60f), 60));
     }
 
     sealed class RecordingTrackQuiet : TrackAsset

@@ -76,4 +76,30 @@ public class AudioManagerTests
         Assert.False(first.voices[0].isPlaying);
         Assert.True(second.voices[0].isPlaying);
     }
+
+    [Fact]
+    public void Varied_sounds_change_pitch_and_level_within_their_bounds_and_the_same_run_hears_the_same()
+    {
+        List<(float volume, float pitch)> Steps()
+        {
+            var s = new GameScene();
+            s.Pool(4);
+            for (int i = 0; i < 40; i++) AudioManager.PlayVaried(GameScene.Clip("step", 0.1f));
+            AudioManager.Play(GameScene.Clip("plain", 0.1f));
+            var starts = s.audio.events.Where(e => e.action == "oneshot").ToList();
+            // A plain sound on a voice a varied one used plays as written.
+            Assert.Equal((1f, 1f), (starts[^1].volume, starts[^1].pitch));
+            return starts.SkipLast(1).Select(e => (e.volume, e.pitch)).ToList();
+        }
+        var steps = Steps();
+        Assert.All(steps, e =>
+        {
+            Assert.InRange(e.pitch, 1f - AudioManager.pitchVariation, 1f + AudioManager.pitchVariation);
+            Assert.InRange(e.volume, AudioManager.quietestVariation, 1f);
+        });
+        // Spread over the range, not stuck at one value.
+        Assert.True(steps.Max(e => e.pitch) - steps.Min(e => e.pitch) > AudioManager.pitchVariation);
+        Assert.True(steps.Max(e => e.volume) - steps.Min(e => e.volume) > (1f - AudioManager.quietestVariation) / 2f);
+        Assert.Equal(steps, Steps());
+    }
 }

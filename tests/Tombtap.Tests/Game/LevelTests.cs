@@ -117,11 +117,18 @@ public class LevelTests
     public void A_won_hero_outside_the_box_is_left_alone_and_a_level_without_hero_does_nothing()
     {
         var s = new GameScene();
-        BuildLevel(s, new[] { (new Vector2(0f, 0.5f), new Vector2(20f, 3f), true) }, Array.Empty<(LevelBoundsLimitType, float, float)>());
+        var level = BuildLevel(s, new[] { (new Vector2(0f, 0.5f), new Vector2(20f, 3f), true) }, Array.Empty<(LevelBoundsLimitType, float, float)>());
         s.Run(2);
         var hero = HeroFixture.Hero(s, new Vector2(0f, 0f));
+        s.Run(1);
         hero.Win(new Vector2(50f, 0f));
+        var won = hero.transform.position;
         s.Run(2);
         Assert.Equal(PlayerMovementState.Won, hero.state);
+        Assert.Equal(won, hero.transform.position);
+        // The hero's own Kill ignores a won hero too, so the outcome alone would not show the level's rule: ask the level.
+        Assert.False(level.Kills(hero));
+        var other = HeroFixture.Hero(s, new Vector2(50f, 0f));
+        Assert.True(level.Kills(other));
     }
 }

@@ -285,9 +285,7 @@ public class PlayerMovementTests
         s.Run(1);
         hero.Run();
         s.Run(120);
-        long before = GC.GetAllocatedBytesForCurrentThread();
-        s.Run(240);
-        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+        long allocated = AllocationProbe.SteadyBytes(_ => s.Run(1), 80);
         Assert.Equal(PlayerMovementState.Running, hero.state);
         Assert.True(hero.transform.position.X > 15f);
         Assert.Equal(0, allocated);

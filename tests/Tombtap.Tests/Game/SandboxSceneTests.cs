@@ -96,9 +96,8 @@ public class SandboxSceneTests
         run.Start("Sandbox");
         run.TapAt(5, new Vector2(640f, 360f));
         run.Step(150);
-        long before = GC.GetAllocatedBytesForCurrentThread();
-        run.Step(120); // over the step, with footsteps, dust, the camera and the moving cart
-        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+        // Over the step, with footsteps, dust, the camera and the moving cart.
+        long allocated = AllocationProbe.SteadyBytes(_ => run.Step(1), 40);
         Assert.Equal(PlayerMovementState.Running, Player.instance!.state);
         Assert.Equal(0, allocated);
     }

@@ -315,9 +315,7 @@ public class TweenSchedulerTests
             looping.Begin(again, duration);
         }
         for (int i = 0; i < 30; i++) _world.Step(1f / 60f);
-        long before = GC.GetAllocatedBytesForCurrentThread();
-        for (int i = 0; i < 300; i++) _world.Step(1f / 60f);
-        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+        long allocated = AllocationProbe.SteadyBytes(_ => _world.Step(1f / 60f), 100);
         Assert.Equal(0, allocated);
         Assert.Equal(160, ActiveList().Count);
     }

@@ -7,16 +7,38 @@ namespace Tools.Tests.Art;
 public class ToolCommandTests
 {
     [Theory]
-    [InlineData(new string[0], 2)]
-    [InlineData(new[] { "paint" }, 2)]
-    [InlineData(new[] { "build", "--into", "x" }, 1)]
-    [InlineData(new[] { "contact-sheet" }, 1)]
-    [InlineData(new[] { "contact-sheet", "out.png", "--scale", "0" }, 1)]
-    [InlineData(new[] { "contact-sheet", "out.png", "--scale" }, 1)]
-    public void BadUsageFailsWithoutWriting(string[] args, int code)
+    [InlineData(new string[0], "Required command was not provided")]
+    [InlineData(new[] { "paint" }, "'paint'")]
+    [InlineData(new[] { "build", "--into", "x" }, "'--into'")]
+    [InlineData(new[] { "contact-sheet" }, "Required argument 'OUT.png' missing")]
+    [InlineData(new[] { "contact-sheet", "out.png", "--scale", "0" }, "--scale must be at least 1, got 0")]
+    [InlineData(new[] { "contact-sheet", "out.png", "--scale", "17" }, "--scale must be at most 16, got 17")]
+    [InlineData(new[] { "contact-sheet", "out.png", "--scale", "big" }, "--scale takes a whole number, got 'big'")]
+    [InlineData(new[] { "contact-sheet", "out.png", "--scale" }, "--scale")]
+    public void BadUsageIsAOneLineErrorWithExitCode2AndWritesNothing(string[] args, string message)
     {
-        Assert.Equal(code, new ArtTool().Run(args));
+        var error = new StringWriter();
+        var old = Console.Error;
+        Console.SetError(error);
+        try { Assert.Equal(2, new ArtTool().Run(args)); }
+        finally { Console.SetError(old); }
+        Assert.Contains(message, error.ToString());
+        Assert.Contains("Run with --help", error.ToString());
+        Assert.DoesNotContain("   at ", error.ToString());
         Assert.False(File.Exists("out.png"));
+    }
+
+    [Fact]
+    public void Help_lists_every_tool()
+    {
+        var output = new StringWriter();
+        var old = Console.Out;
+        Console.SetOut(output);
+        int code;
+        try { code = Desktop.CommandLineValues.Invoke(ToolCommands.Root(new ITool[] { new ArtTool(), new Tools.Sound.SoundTool(), new Tools.Font.FontTool(), new Tools.Font.UiArtTool() }), new[] { "--help" }); }
+        finally { Console.SetOut(old); }
+        Assert.Equal(0, code);
+        foreach (var tool in new[] { "art", "sound", "font", "ui-art" }) Assert.Contains(tool, output.ToString());
     }
 
     [Fact]

@@ -1,3 +1,5 @@
+using System.CommandLine;
+
 namespace Tools.Art;
 
 /// <summary>`art build [--out CONTENT_DIR]` builds the sprites and animations; `art contact-sheet OUT.png` renders them for review.</summary>
@@ -6,45 +8,38 @@ public sealed class ArtTool : ITool
     public string name => "art";
     public string summary => "build: sprite sheets and animations from art/; contact-sheet OUT.png: every sprite and animation on one picture";
 
-    const string contactUsage = "usage: art contact-sheet OUT.png [--scale 1-16] [--only SHEET_OR_ANIMATION]";
+    public Command CreateCommand()
+    {
+        var outDir = new Option<string>("--out") { Description = "Content folder to write into (default: the repository's content/)", HelpName = "CONTENT_DIR" };
+        var build = new Command("build", "Build the sprite sheets and animations of content/ from art/") { outDir };
+        build.SetAction(r => Guard(() =>
+        {
+            string content = r.GetValue(outDir) is string o ? Path.GetFullPath(o) : RepoPaths.content;
+            var files = ArtBuild.Run(RepoPaths.root);
+            ArtBuild.Write(files, content);
+            Console.WriteLine($"art: {files.Count} files in {content}");
+        }));
 
-    public int Run(string[] args)
+        var output = new Argument<string>("OUT.png") { Description = "The picture to write" };
+        var scale = new Option<int?>("--scale") { Description = "Window pixels per sprite pixel, 1 to 16 (default 2)", HelpName = "N", CustomParser = r => Desktop.CommandLineValues.WholeNumber(r, "--scale", 1, 16) };
+        var only = new Option<string>("--only") { Description = "Only this sheet or animation (e.g. anim:hero or anim:hero/Running)", HelpName = "NAME" };
+        var contact = new Command("contact-sheet", "Render every sprite and animation with its name on one picture") { output, scale, only };
+        contact.SetAction(r => Guard(() =>
+        {
+            string path = Path.GetFullPath(r.GetValue(output)!);
+            var prepared = ArtBuild.Prepare(RepoPaths.root);
+            File.WriteAllBytes(path, ContactSheet.Render(prepared, r.GetValue(scale) ?? 2, r.GetValue(only)));
+            Console.WriteLine($"art: contact sheet {path}");
+        }));
+        return new Command(name, summary) { build, contact };
+    }
+
+    static int Guard(Action action)
     {
         try
         {
-            switch (args.Length > 0 ? args[0] : "")
-            {
-                case "build":
-                {
-                    string content = args.Length == 3 && args[1] == "--out" ? Path.GetFullPath(args[2])
-                        : args.Length == 1 ? RepoPaths.content : throw new ArgumentException("usage: art build [--out CONTENT_DIR]");
-                    var files = ArtBuild.Run(RepoPaths.root);
-                    ArtBuild.Write(files, content);
-                    Console.WriteLine($"art: {files.Count} files in {content}");
-                    return 0;
-                }
-                case "contact-sheet":
-                {
-                    if (args.Length < 2) throw new ArgumentException(contactUsage);
-                    int scale = 2;
-                    string? only = null;
-                    for (int i = 2; i < args.Length; i += 2)
-                    {
-                        if (i + 1 >= args.Length) throw new ArgumentException(contactUsage);
-                        if (args[i] == "--scale" && int.TryParse(args[i + 1], out scale) && scale is >= 1 and <= 16) continue;
-                        if (args[i] == "--only") { only = args[i + 1]; continue; }
-                        throw new ArgumentException(contactUsage);
-                    }
-                    var build = ArtBuild.Prepare(RepoPaths.root);
-                    var png = ContactSheet.Render(build, scale, only);
-                    File.WriteAllBytes(Path.GetFullPath(args[1]), png);
-                    Console.WriteLine($"art: contact sheet {Path.GetFullPath(args[1])}");
-                    return 0;
-                }
-                default:
-                    Console.Error.WriteLine("usage: art build [--out CONTENT_DIR] | art contact-sheet OUT.png [--scale N] [--only NAME]");
-                    return 2;
-            }
+            action();
+            return 0;
         }
         catch (Exception e) when (e is ArtSourceException or ArgumentException or InvalidOperationException or IOException)
         {

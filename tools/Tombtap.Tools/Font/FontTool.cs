@@ -10,7 +10,9 @@ public sealed class FontTool : ITool
     public string name => "font";
     public string summary => "build the pixel fonts in art/fonts into content/fonts";
 
-    public int Run(string[] args)
+    public System.CommandLine.Command CreateCommand() => ToolCommands.Simple(this, Build);
+
+    int Build()
     {
         string src = Path.Combine(RepoPaths.art, "fonts");
         string dst = Path.Combine(RepoPaths.content, "fonts");

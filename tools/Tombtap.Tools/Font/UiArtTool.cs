@@ -70,7 +70,9 @@ public sealed class UiArtTool : ITool
         }),
     };
 
-    public int Run(string[] args)
+    public System.CommandLine.Command CreateCommand() => ToolCommands.Simple(this, Build);
+
+    int Build()
     {
         string palettePath = Path.Combine(RepoPaths.content, "art", "palette.txt");
         Dictionary<char, uint> palette;

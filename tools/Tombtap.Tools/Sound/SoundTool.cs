@@ -11,14 +11,16 @@ public sealed class SoundTool : ITool
 
     public string summary => "render OUTDIR: write every content/sounds/*.sfx and content/music/*.tune as WAV";
 
-    public int Run(string[] args)
+    public System.CommandLine.Command CreateCommand()
     {
-        if (args.Length != 2 || args[0] != "render")
-        {
-            Console.Error.WriteLine("usage: dotnet run --project tools/Tombtap.Tools -- sound render OUTDIR");
-            return 2;
-        }
-        string outDir = Path.GetFullPath(args[1]);
+        var outDir = new System.CommandLine.Argument<string>("OUTDIR") { Description = "Folder for the WAV files (made when missing)" };
+        var render = new System.CommandLine.Command("render", "Write every content/sounds/*.sfx and content/music/*.tune as WAV") { outDir };
+        render.SetAction(r => Render(Path.GetFullPath(r.GetValue(outDir)!)));
+        return new System.CommandLine.Command(name, summary) { render };
+    }
+
+    int Render(string outDir)
+    {
         var world = new World(new WorldOptions { contentRoot = RepoPaths.content });
 
         var paths = new List<string>();
@@ -33,7 +35,7 @@ public sealed class SoundTool : ITool
 
         int failures = 0;
         double totalMilliseconds = 0;
-        Console.WriteLine($"{"file",-36} {"seconds",8} {"peak dB",8} {"ms",7}");
+        Console.WriteLine($"{"file",-36} {"seconds",8} {"peak dB",8} {"LUFS",7} {"ms",7}");
         foreach (var path in paths)
         {
             var watch = Stopwatch.StartNew();
@@ -52,7 +54,10 @@ public sealed class SoundTool : ITool
             Directory.CreateDirectory(Path.GetDirectoryName(target)!);
             File.WriteAllBytes(target, WavFile.Encode(clip));
             float peak = SoundSynthesizer.PeakOf(clip.samples);
-            Console.WriteLine($"{path,-36} {clip.length,8:0.000} {20 * MathF.Log10(peak),8:0.0} {ms,7:0.0}");
+            // Loops are heard as a whole, one-off effects by their loudest 400 ms.
+            bool looped = path.EndsWith(".tune") || File.ReadAllText(Path.Combine(RepoPaths.content, path)).Contains("\"loop\": true");
+            float loud = looped ? Loudness.Integrated(clip.samples, clip.sampleRate) : Loudness.Momentary(clip.samples, clip.sampleRate);
+            Console.WriteLine($"{path,-36} {clip.length,8:0.000} {20 * MathF.Log10(peak),8:0.0} {loud,7:0.0} {ms,7:0.0}");
         }
         Console.WriteLine($"{paths.Count - failures} files rendered in {totalMilliseconds:0} ms (first run, including start-up) into {outDir}");
         return failures == 0 ? 0 : 1;

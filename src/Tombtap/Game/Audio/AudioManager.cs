@@ -12,6 +12,15 @@ public class AudioManager : Component
     AudioSource[] _audioSources = Array.Empty<AudioSource>();
     int _playIndex;
 
+    // Fixed seed: a replayed run hears the same steps.
+    readonly RandomGenerator _variation = new(19);
+
+    /// <summary>Largest change of pitch of a varied sound, either way (0.05 is about a semitone's worth).</summary>
+    public const float pitchVariation = 0.05f;
+
+    /// <summary>Quietest level of a varied sound, as a share of full level.</summary>
+    public const float quietestVariation = 0.78f;
+
     /// <summary>The pool in use, or null.</summary>
     internal static AudioManager? instance { get => _instance; set => _instance = value; }
 
@@ -33,12 +42,30 @@ public class AudioManager : Component
     }
 
     /// <summary>Plays a clip once on the next voice, cutting what that voice played; an empty clip still takes its turn.</summary>
-    public static void Play(AudioClip? clip)
+    public static void Play(AudioClip? clip) => Play(clip, 1f, 1f);
+
+    /// <summary>Plays a clip once on the next voice at a level (0–1) and pitch (1 as written).</summary>
+    public static void Play(AudioClip? clip, float level, float pitch)
     {
         var voice = NextVoice();
         if (voice == null) return;
         voice.Stop();
-        if (clip != null) voice.PlayOneShot(clip);
+        voice.pitch = pitch;
+        if (clip != null) voice.PlayOneShot(clip, level);
+    }
+
+    /// <summary>
+    /// Plays a sound heard over and over (footsteps) a little different each time: pitch within
+    /// ±<see cref="pitchVariation"/> and level between <see cref="quietestVariation"/> and full, so a run of steps
+    /// does not sound like one sample looped.
+    /// </summary>
+    public static void PlayVaried(AudioClip? clip)
+    {
+        var pool = _instance;
+        if (pool == null) return;
+        float pitch = 1f + pool._variation.Range(-pitchVariation, pitchVariation);
+        float level = pool._variation.Range(quietestVariation, 1f);
+        Play(clip, level, pitch);
     }
 
     /// <summary>Plays a clip on the next voice after a delay in seconds; a later sound that reaches the voice first cancels it.</summary>
@@ -47,6 +74,7 @@ public class AudioManager : Component
         var voice = NextVoice();
         if (voice == null) return;
         voice.Stop();
+        voice.pitch = 1f;
         voice.clip = clip;
         if (clip != null) voice.PlayDelayed(delay);
     }

@@ -77,7 +77,10 @@ public class Level : Component
             if (Door.doors <= 0) hero.Win(new System.Numerics.Vector2(p.X, p.Y));
             else if (!Door.unlocked) Door.UnlockDoors();
         }
-        // Still checked in the frame the goal rule won: the hero ignores Kill once it has won.
-        if (!bounds.Contains(hero.transform.position)) hero.Kill();
+        // Still checked in the frame the goal rule won, where Kills leaves the won hero alone.
+        if (Kills(hero)) hero.Kill();
     }
+
+    /// <summary>Whether the level kills the hero now: a hero outside the box that has not won (a won hero walks off freely).</summary>
+    internal bool Kills(Player hero) => hero.state != PlayerMovementState.Won && !bounds.Contains(hero.transform.position);
 }
