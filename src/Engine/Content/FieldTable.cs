@@ -37,7 +37,8 @@ internal sealed class FieldTable
     }
 
     // "type" and "enabled" are words of the component entry itself, so a field of that short name keeps its underscore.
-    static string ContentName(FieldInfo f) =>
+    /// <summary>The name content writes a field under (see the spelling rule above).</summary>
+    public static string ContentName(FieldInfo f) =>
         f.DeclaringType!.Assembly == typeof(FieldTable).Assembly && f.Name.Length > 1 && f.Name[0] == '_' && f.Name is not "_type" and not "_enabled"
             ? f.Name[1..]
             : f.Name;
