@@ -6,9 +6,10 @@ namespace Game;
 /// The level flow's rules over the whole content folder, which no single file can check alone: exactly one level
 /// registry with at least one collection; every collection with at least one level; every level name a template
 /// with a <see cref="Level"/> on its root and a complete hero, whose start lies inside the level's box and whose top
-/// limits lie above its bottom limits; every background picture of non-zero size. (A registry without collections,
-/// an empty collection and a decoration spacing outside 0 ≤ min ≤ max are refused as their files load.) Each problem
-/// names the file, the line where it can be told and the field.
+/// limits lie above its bottom limits; every background picture of non-zero size; the zones of every level tied to
+/// their ladders and ropes (<see cref="ZoneContentCheck"/>). (A registry without collections, an empty collection and
+/// a decoration spacing outside 0 ≤ min ≤ max are refused as their files load.) Each problem names the file, the line
+/// where it can be told and the field.
 /// </summary>
 public static class LevelContentCheck
 {
@@ -110,7 +111,7 @@ public static class LevelContentCheck
             var start = hero.transform.position;
             if (!box.Contains(start))
                 return $"the hero of '{path}' starts at ({start.X}, {start.Y}), outside the level's box ({box.min.X}, {box.min.Y}) to ({box.max.X}, {box.max.Y})";
-            return null;
+            return ZoneContentCheck.Problem(built, path);
         }
     }
 
