@@ -24,6 +24,18 @@ public static class Program
         };
         var trace = new Option<string>("--trace") { Description = "Write every object's position after each frame to FILE (to compare runs)", HelpName = "FILE" };
         var record = new Option<string>("--record") { Description = "Write the taps of this run to FILE (a .run file --replay plays back)", HelpName = "FILE" };
+        var size = new Option<int[]>("--size")
+        {
+            Description = "Open the window at this size in pixels, e.g. --size 720x1280 (default 1280x720; at least 160x90)", HelpName = "WxH",
+            CustomParser = r =>
+            {
+                var parts = r.Tokens.Count == 1 ? r.Tokens[0].Value.Split('x') : Array.Empty<string>();
+                if (parts.Length == 2 && int.TryParse(parts[0], out int w) && int.TryParse(parts[1], out int h) && w is >= 160 and <= 16384 && h is >= 90 and <= 16384)
+                    return new[] { w, h };
+                r.AddError("--size needs WIDTHxHEIGHT in pixels, at least 160x90, e.g. 720x1280");
+                return Array.Empty<int>();
+            },
+        };
         var replay = new Option<string>("--replay") { Description = "Play back a recorded run: its scene and taps, for its steps (or --frames)", HelpName = "FILE" };
         CommandLineValues.RequireText(dataDir, "a folder");
         CommandLineValues.RequireText(screenshot, "a file");
@@ -34,7 +46,7 @@ public static class Program
 
         var root = new RootCommand("Tombtap: a one-button platformer. Tap (click, touch, Space, Enter, Up or pad A) to act; Escape is back; F11 or Alt+Enter toggles fullscreen.")
         {
-            scene, headless, frames, screenshot, windowed, fullscreen, dataDir, mute, taps, trace, record, replay,
+            scene, headless, frames, screenshot, windowed, fullscreen, dataDir, mute, taps, trace, record, replay, size,
         };
         CommandLineValues.AddRules(root, r =>
         {
@@ -60,6 +72,8 @@ public static class Program
             trace = result.GetValue(trace),
             record = result.GetValue(record),
             replay = result.GetValue(replay),
+            width = result.GetValue(size) is { Length: 2 } wh ? wh[0] : 1280,
+            height = result.GetValue(size) is { Length: 2 } wh2 ? wh2[1] : 720,
         }));
         return CommandLineValues.Invoke(root, args);
     }

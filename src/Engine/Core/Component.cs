@@ -25,6 +25,7 @@ public abstract partial class Component : EngineObject
     internal bool _enabledCalled;
     internal bool _started;
     internal bool _startQueued;
+    internal long _startOrder; // when OnStart ran, world-wide; per-frame hooks run in this order
     internal bool _destroyQueued;
     internal int _sequenceCount;
 

@@ -9,10 +9,17 @@ internal sealed class Lifecycle
     readonly UpdateList _lateUpdaters = new(static c => c.OnLateUpdate());
     readonly List<Component> _batch = new();
     int _batchDepth;
+    long _startsSoFar;
 
     public Lifecycle(World world) { _world = world; }
 
     public int updaterCount => _updaters.count;
+
+    /// <summary>Entries the start phase looks at next frame (components enabled since the last, not yet started).</summary>
+    public int startQueueLength => _startQueue.Count;
+
+    /// <summary>Entries the update and late-update passes visit each frame.</summary>
+    public int updateEntries => _updaters.entries + _lateUpdaters.entries;
 
     /// <summary>Defers hooks of components added while a tree is being built, until <see cref="EndBatch"/>.</summary>
     public void BeginBatch() => _batchDepth++;
@@ -53,18 +60,39 @@ internal sealed class Lifecycle
         if (c._destroyed || !c._created || c._enabledCalled || !c.isActiveAndEnabled) return;
         c._enabledCalled = true;
         c.OnEnable();
-        if (!c._started && !c._startQueued && !c._destroyed)
+        if (c._destroyed || !c._enabledCalled) return;
+        if (c._started) JoinFrameHooks(c);
+        else if (!c._startQueued)
         {
             c._startQueued = true;
             _startQueue.Add(c);
         }
     }
 
+    // Only enabled components are in the start queue and the per-frame lists, so inactive objects cost no time per
+    // frame however many there are; a component enabled again rejoins them where its start order puts it.
     void Disable(Component c)
     {
         if (!c._enabledCalled) return;
         c._enabledCalled = false;
+        // Its queue entry is dropped by the next start phase; enabled again, it is queued anew.
+        c._startQueued = false;
+        if (c._started) LeaveFrameHooks(c);
         c.OnDisable();
+    }
+
+    void JoinFrameHooks(Component c)
+    {
+        var kind = HookTable.Of(c.GetType());
+        if (kind.update) _updaters.Add(c);
+        if (kind.lateUpdate) _lateUpdaters.Add(c);
+    }
+
+    void LeaveFrameHooks(Component c)
+    {
+        var kind = HookTable.Of(c.GetType());
+        if (kind.update) _updaters.Remove(c);
+        if (kind.lateUpdate) _lateUpdaters.Remove(c);
     }
 
     public void EnabledChanged(Component c)
@@ -98,21 +126,19 @@ internal sealed class Lifecycle
     /// <summary>Start phase: every queued component that is enabled gets OnStart; ones started meanwhile join too.</summary>
     public void RunStarts()
     {
-        int kept = 0;
+        // Entries of components disabled since they were queued (or queued twice by an off-and-on) are dropped.
         for (int i = 0; i < _startQueue.Count; i++)
         {
             var c = _startQueue[i];
-            if (c._destroyed) { c._startQueued = false; continue; }
-            if (!c._enabledCalled) { _startQueue[kept++] = c; continue; }
+            if (c._destroyed || c._started || !c._startQueued || !c._enabledCalled) continue;
             c._startQueued = false;
             c._started = true;
+            c._startOrder = ++_startsSoFar;
             c.OnStart();
-            if (c._destroyed) continue;
-            var kind = HookTable.Of(c.GetType());
-            if (kind.update) _updaters.Add(c);
-            if (kind.lateUpdate) _lateUpdaters.Add(c);
+            if (c._destroyed || !c._enabledCalled) continue;
+            JoinFrameHooks(c);
         }
-        _startQueue.RemoveRange(kept, _startQueue.Count - kept);
+        _startQueue.Clear();
     }
 
     public void RunUpdates() => _updaters.Run();
@@ -131,15 +157,19 @@ internal sealed class Lifecycle
         // OnDestroy may have started a sequence; it must not outlive its owner.
         if (c._sequenceCount > 0) _world.Sequences.StopAllOf(c);
         c.owner?._components.Remove(c);
-        _updaters.Remove(c);
-        _lateUpdaters.Remove(c);
+        if (c._started) LeaveFrameHooks(c);
     }
 
-    /// <summary>A list of components visited each frame; removals during a pass leave holes that are compacted after it.</summary>
+    /// <summary>
+    /// The enabled components whose per-frame hook runs, in start order. Removals during a pass leave holes that are
+    /// compacted after it; components enabled during a pass join after it, for the next frame.
+    /// </summary>
     sealed class UpdateList
     {
         readonly Action<Component> _call;
+        readonly List<Component> _joining = new();
         Component?[] _items = new Component?[64];
+        long[] _orders = new long[64]; // start order of each entry, kept for holes too, so the list stays searchable
         int _count;
         int _holes;
         bool _running;
@@ -148,25 +178,50 @@ internal sealed class Lifecycle
 
         public int count => _count - _holes;
 
+        /// <summary>Entries a pass visits, holes included.</summary>
+        public int entries => _count;
+
         public void Add(Component c)
         {
-            if (_count == _items.Length) Array.Resize(ref _items, _items.Length * 2);
-            _items[_count++] = c;
+            if (_running) { _joining.Add(c); return; }
+            Insert(c);
+        }
+
+        void Insert(Component c)
+        {
+            long order = c._startOrder;
+            int at = _count == 0 || _orders[_count - 1] < order ? _count : Array.BinarySearch(_orders, 0, _count, order);
+            if (at >= 0 && at < _count)
+            {
+                // Its own hole (it left during the last pass): fill it again.
+                if (_items[at] is null) { _items[at] = c; _holes--; }
+                return;
+            }
+            if (at < 0) at = ~at;
+            if (_count == _items.Length)
+            {
+                Array.Resize(ref _items, _items.Length * 2);
+                Array.Resize(ref _orders, _orders.Length * 2);
+            }
+            Array.Copy(_items, at, _items, at + 1, _count - at);
+            Array.Copy(_orders, at, _orders, at + 1, _count - at);
+            _items[at] = c;
+            _orders[at] = order;
+            _count++;
         }
 
         public void Remove(Component c)
         {
-            int i = Array.IndexOf(_items, c, 0, _count);
-            if (i < 0) return;
+            int i = Array.BinarySearch(_orders, 0, _count, c._startOrder);
+            if (i < 0 || !ReferenceEquals(_items[i], c)) return;
             _items[i] = null;
             _holes++;
-            if (!_running) Compact();
         }
 
         public void Run()
         {
             _running = true;
-            int n = _count; // components added during the pass wait for the next frame
+            int n = _count;
             for (int i = 0; i < n; i++)
             {
                 var c = _items[i];
@@ -174,13 +229,23 @@ internal sealed class Lifecycle
             }
             _running = false;
             if (_holes > 0) Compact();
+            if (_joining.Count > 0)
+            {
+                foreach (var c in _joining)
+                    if (c._enabledCalled && !c._destroyed) Insert(c);
+                _joining.Clear();
+            }
         }
 
         void Compact()
         {
             int k = 0;
             for (int i = 0; i < _count; i++)
-                if (_items[i] is not null) _items[k++] = _items[i];
+                if (_items[i] is not null)
+                {
+                    _items[k] = _items[i];
+                    _orders[k++] = _orders[i];
+                }
             Array.Clear(_items, k, _count - k);
             _count = k;
             _holes = 0;

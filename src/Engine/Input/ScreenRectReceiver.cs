@@ -18,7 +18,7 @@ public class ScreenRectReceiver : Component, IPointerReceiver
     /// <summary>Higher receivers are on top and get the press first.</summary>
     public int order;
 
-    /// <summary>True for the play area: key and pad presses come here, never to a UI button.</summary>
+    /// <summary>True for the play area: key and pad presses come here, unless a UI screen has focus (they then press its highlighted control).</summary>
     public bool takesButton;
 
     /// <summary>Raised for every press this receiver takes.</summary>

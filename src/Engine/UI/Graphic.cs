@@ -34,7 +34,7 @@ public abstract class Graphic : UIBehaviour
     /// <summary>True when the graphic takes taps over its rectangle (and so hides what is under it from taps).</summary>
     public bool raycastTarget { get => _raycastTarget; set => _raycastTarget = value; }
 
-    /// <summary>True for the play area's tap surface, the only graphic that key and pad presses reach.</summary>
+    /// <summary>True for the play area's tap surface: key and pad presses reach it while nothing covers its centre (then the covering screen's highlight takes them).</summary>
     public virtual bool receivesButton { get => _receivesButton; set => _receivesButton = value; }
 
     /// <summary>The texture the mesh's coordinates refer to; null draws solid colour.</summary>

@@ -64,6 +64,57 @@ public class LifecycleTests
     }
 
     [Fact]
+    public void InactiveObjectsLeaveNothingForTheFrameToScanAndStartOnceWhenBack()
+    {
+        var live = Make("live");
+        var sleepers = new List<Recorder>();
+        for (int i = 0; i < 50; i++)
+        {
+            var r = Make("s" + i);
+            r.gameObject.SetActive(false);
+            r.gameObject.SetActive(true);
+            r.gameObject.SetActive(false); // off and on before the first frame: queued again, then off
+            sleepers.Add(r);
+        }
+        _world.Step(Step);
+        Assert.Equal(0, _world.Lifecycle.startQueueLength);
+        Assert.Equal(2, _world.Lifecycle.updateEntries); // the live one's update and late update
+        for (int i = 0; i < 10; i++) _world.Step(Step);
+        Assert.Equal(0, _world.Lifecycle.startQueueLength);
+        Assert.DoesNotContain(_journal, e => e.StartsWith('s') && e.EndsWith(".start"));
+
+        sleepers[7].gameObject.SetActive(true);
+        _world.Step(Step);
+        _world.Step(Step);
+        Assert.Single(_journal, "s7.start");
+        Assert.Equal(4, _world.Lifecycle.updateEntries);
+
+        // Switched off after it started, it leaves the per-frame lists too.
+        sleepers[7].gameObject.SetActive(false);
+        _world.Step(Step);
+        Assert.Equal(2, _world.Lifecycle.updateEntries);
+        Assert.True(live);
+    }
+
+    [Fact]
+    public void AComponentEnabledAgainUpdatesInItsStartOrder()
+    {
+        var a = Make("a");
+        var b = Make("b");
+        var c = Make("c");
+        _world.Step(Step);
+        b.enabled = false;
+        c.gameObject.SetActive(false);
+        _world.Step(Step);
+        c.gameObject.SetActive(true);
+        b.enabled = true;
+        _journal.Clear();
+        _world.Step(Step);
+        Assert.Equal(new[] { "a.update", "b.update", "c.update", "a.late", "b.late", "c.late" }, _journal);
+        Assert.True(a);
+    }
+
+    [Fact]
     public void ComponentMadeDuringUpdateStartsNextFrame()
     {
         var a = Make("a");

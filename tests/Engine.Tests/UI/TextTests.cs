@@ -82,6 +82,27 @@ public class TextTests
     }
 
     [Fact]
+    public void ItalicLeansTheUpperPartOnePixelInOneStepAndKeepsEveryRow()
+    {
+        var (world, canvas) = UiFixture.Canvas();
+        var text = UiFixture.Graphic<Text>(world, "label", canvas.transform, new Vector2(100, 40));
+        text.font = SmallFont();         // 5 rows, baseline 4: the top row leans, the four below stand
+        text.fontSize = 10;              // 2 canvas units per font pixel
+        text.text = "a";
+        text.alignment = TextAnchor.UpperLeft;
+        var upright = text.GetMesh();
+        var (x0, top) = (upright.vertices[0].position.X, upright.vertices[2].position.Y);
+        text.fontStyle = FontStyle.Italic;
+        var mesh = text.GetMesh();
+        Assert.Equal(8, mesh.vertexCount);
+        // Upper piece: one font pixel (2 units) to the right, the top row only; lower piece: the other four, in place.
+        Assert.Equal(new Vector3(x0 + 2, top - 2, 0), mesh.vertices[0].position);
+        Assert.Equal(new Vector3(x0 + 2 + 6, top, 0), mesh.vertices[2].position);
+        Assert.Equal(new Vector3(x0, top - 10, 0), mesh.vertices[4].position);
+        Assert.Equal(new Vector3(x0 + 6, top - 2, 0), mesh.vertices[6].position);
+    }
+
+    [Fact]
     public void ContentFontLoadsWithEveryPrintableCharacter()
     {
         var world = new World(new WorldOptions { contentRoot = Engine.Tests.Rendering.TestArt.ContentRoot() });

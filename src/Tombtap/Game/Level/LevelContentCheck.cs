@@ -7,7 +7,8 @@ namespace Game;
 /// registry with at least one collection; every collection with at least one level; every level name a template
 /// with a <see cref="Level"/> on its root and a complete hero, whose start lies inside the level's box and whose top
 /// limits lie above its bottom limits; every background picture of non-zero size; every decoration spacing with
-/// 0 ≤ min ≤ max. Each problem names the file, the line where it can be told and the field.
+/// 0 ≤ min ≤ max; the zones of every level tied to their ladders and ropes (<see cref="ZoneContentCheck"/>). Each
+/// problem names the file, the line where it can be told and the field.
 /// </summary>
 public static class LevelContentCheck
 {
@@ -109,7 +110,7 @@ public static class LevelContentCheck
             var start = hero.transform.position;
             if (!box.Contains(start))
                 return $"the hero of '{path}' starts at ({start.X}, {start.Y}), outside the level's box ({box.min.X}, {box.min.Y}) to ({box.max.X}, {box.max.Y})";
-            return null;
+            return ZoneContentCheck.Problem(built, path);
         }
     }
 

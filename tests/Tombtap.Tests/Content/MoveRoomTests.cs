@@ -1,0 +1,45 @@
+using Engine;
+using Game;
+using Tombtap.Tests.LevelFlow;
+
+namespace Tombtap.Tests.Content;
+
+/// <summary>The rooms that teach one move each: their recorded runs win by the win zone, and only with the move's tap.</summary>
+[Collection(Tombtap.Tests.Game.GameStatics.Name)]
+public class MoveRoomTests
+{
+    static RecordedRun Run(string room) =>
+        RecordedRun.Load(Path.Combine(AllContentLoadsTests.ContentRoot, "templates/levels", room + RecordedRun.Extension));
+
+    static int Replay(RecordedRun run) => RoomRuns.Replay(run, new ContentRun().runner);
+
+    [Theory]
+    [InlineData("Jump")]
+    [InlineData("JumpApex")]
+    [InlineData("Crouch")]
+    [InlineData("Climb")]
+    [InlineData("Rope")]
+    [InlineData("Stand")]
+    [InlineData("Win")]
+    public void The_last_tap_of_the_run_wins_at_the_win_zone(string room)
+    {
+        var run = Run(room);
+        Assert.Equal(run.taps[^1], Replay(run));
+    }
+
+    [Theory]
+    [InlineData("Jump", 1)]
+    [InlineData("JumpApex", 1)]
+    [InlineData("Crouch", 1)]
+    [InlineData("Climb", 1)] // up the first ladder
+    [InlineData("Climb", 2)] // down the second
+    [InlineData("Rope", 1)] // the grab
+    [InlineData("Rope", 2)] // letting go at the forward end
+    [InlineData("Stand", 1)]
+    public void Without_the_move_tap_the_room_is_not_won(string room, int leftOut)
+    {
+        var run = Run(room);
+        var taps = run.taps.Where((_, i) => i != leftOut).ToArray();
+        Assert.Equal(-1, Replay(new RecordedRun(run.scene, taps, run.steps, run.level)));
+    }
+}

@@ -1,0 +1,247 @@
+using Engine;
+using Game;
+
+namespace Tombtap.Tests.LevelFlow;
+
+/// <summary>The life of a level in the game scene, headless, with the game's own rooms: wins, the last room, deaths, continues.</summary>
+[Collection(Tombtap.Tests.Game.GameStatics.Name)]
+public class LevelLifeTests
+{
+    const string FirstExit = "templates/levels/FirstExit";
+    const string LockedDoor = "templates/levels/LockedDoor";
+    const string IdolHall = "templates/levels/IdolHall";
+
+    /// <summary>Frames at which the flow's events were raised, in order.</summary>
+    sealed class EventLog
+    {
+        public readonly List<(string name, int frame)> raised = new();
+
+        public EventLog(World world)
+        {
+            LevelManager.onWonLevel += () => raised.Add(("wonLevel", world.time.frameCount));
+            LevelManager.onWonCollection += () => raised.Add(("wonCollection", world.time.frameCount));
+            LevelManager.onLostLevel += () => raised.Add(("lostLevel", world.time.frameCount));
+            LevelLoader.onNeedRestart += () => raised.Add(("needRestart", world.time.frameCount));
+            LevelLoader.onNeedContinue += () => raised.Add(("needContinue", world.time.frameCount));
+            world.scenes.sceneLoaded += _ => raised.Add(("reload", world.time.frameCount));
+        }
+
+        public int FrameOf(string name) => raised.First(e => e.name == name).frame;
+
+        public string names => string.Join(" ", raised.Select(e => e.name));
+    }
+
+    static LevelLoader Loader(ContentRun game) => game.world.FindFirst<LevelLoader>()!;
+
+    static (ContentRun game, EventLog events) Start(string? level, IPreferences? preferences = null)
+    {
+        var game = new ContentRun(preferences);
+        LevelLoader.requestedLevel = level;
+        game.runner.Start("Game");
+        return (game, new EventLog(game.world));
+    }
+
+    /// <summary>Taps once and steps until the loader has noticed the hero's end; the frame it did.</summary>
+    static int PlayToTheEnd(ContentRun game)
+    {
+        game.runner.PressButtonAt(game.runner.frame + 5);
+        return game.StepUntil(() => Loader(game).loadingLevel, 1200, "the end of the room");
+    }
+
+    [Fact]
+    public void A_won_room_raises_won_level_after_half_a_second_and_builds_the_next_room_a_second_later()
+    {
+        var (game, events) = Start(FirstExit);
+        Assert.Equal(0, LevelManager.levelIndex);
+        int noticed = PlayToTheEnd(game);
+        Assert.Equal(PlayerMovementState.Won, Player.instance!.state);
+        Assert.Equal(1, LevelManager.levelIndex);
+        game.StepUntil(() => events.raised.Any(e => e.name == "reload"), 200, "the reload");
+
+        Assert.Equal("wonLevel reload", events.names);
+        Assert.InRange(events.FrameOf("wonLevel") - noticed, 30, 31);
+        Assert.InRange(events.FrameOf("reload") - events.FrameOf("wonLevel"), 60, 61);
+        game.Step();
+        Assert.Equal("LockedDoor", Level.current!.gameObject.name);
+        Assert.Equal(PlayerMovementState.Standing, Player.instance!.state);
+        Assert.False(Door.finalLevel);
+        Assert.Empty(game.analytics.events);
+    }
+
+    [Fact]
+    public void The_last_room_records_stars_unlocks_stores_flushes_and_sends_one_event_then_asks_for_the_win_screen()
+    {
+        var prefs = new MemoryPreferences();
+        var (game, events) = Start(IdolHall, prefs);
+        game.Step();
+        Assert.True(Door.finalLevel);
+        int flushes = prefs.flushCount;
+        int noticed = PlayToTheEnd(game);
+
+        Assert.Equal(3, Idol.collectedIdols);
+        Assert.Equal(3, prefs.GetInt("Stars_0"));
+        Assert.Equal(3, LevelManager.GetStars(0));
+        Assert.Equal(1, prefs.GetInt("LevelCollection"));
+        Assert.True(prefs.flushCount > flushes);
+        Assert.Equal((1, 1, 0), (LevelManager.maxUnlockedLevelCollectionIndex, LevelManager.levelCollectionIndex, LevelManager.levelIndex));
+        var sent = Assert.Single(game.analytics.events);
+        Assert.Equal("level_complete", sent.name);
+        Assert.Equal(new Dictionary<string, int> { ["level_index"] = 1 }, sent.values);
+        Assert.False(Music.isPlaying);
+
+        game.Step(120);
+        Assert.Equal("wonCollection needContinue", events.names);
+        Assert.InRange(events.FrameOf("wonCollection") - noticed, 30, 31);
+        Assert.Equal(events.FrameOf("wonCollection"), events.FrameOf("needContinue"));
+
+        // The win screen's "continue" builds the next collection's first room.
+        LevelLoader.ContinueToNextLevel();
+        game.Step(2);
+        Assert.Equal("TwinDoors", Level.current!.gameObject.name);
+        Assert.Equal(LevelLoader.maxContinues, LevelLoader.continues);
+    }
+
+    [Fact]
+    public void A_death_stops_the_music_at_once_then_raises_lost_level_and_asks_for_the_lose_screen()
+    {
+        var (game, events) = Start(FirstExit);
+        game.Step(10);
+        Assert.True(Music.isPlaying);
+        Player.instance!.Kill();
+        int noticed = game.StepUntil(() => Loader(game).loadingLevel, 5, "the loader noticing the death");
+        Assert.False(Music.isPlaying);
+        game.Step(100);
+        Assert.Equal("lostLevel needRestart", events.names);
+        Assert.InRange(events.FrameOf("lostLevel") - noticed, 12, 13);
+        Assert.InRange(events.FrameOf("needRestart") - events.FrameOf("lostLevel"), 60, 61);
+    }
+
+    [Fact]
+    public void Continues_are_refilled_whenever_a_collections_first_room_is_built()
+    {
+        var (game, _) = Start(FirstExit);
+        Assert.Equal(3, LevelLoader.continues);
+        // Dying in the first room and spending a continue costs nothing: the room is built again and refills them.
+        Assert.True(LevelLoader.UseContinue());
+        LevelLoader.RestartLevel();
+        game.Step(2);
+        Assert.Equal(3, LevelLoader.continues);
+
+        PlayToTheEnd(game);
+        game.StepUntil(() => Level.current?.gameObject.name == "LockedDoor", 200, "the second room");
+        Assert.True(LevelLoader.UseContinue());
+        LevelLoader.RestartLevel();
+        game.Step(2);
+        Assert.Equal(("LockedDoor", 2), (Level.current!.gameObject.name, LevelLoader.continues));
+
+        Assert.True(LevelLoader.UseContinue());
+        Assert.True(LevelLoader.UseContinue());
+        Assert.False(LevelLoader.UseContinue());
+        Assert.Equal(0, LevelLoader.continues);
+        LevelLoader.RestartCollection();
+        game.Step(2);
+        Assert.Equal(("FirstExit", 3), (Level.current!.gameObject.name, LevelLoader.continues));
+    }
+
+    [Theory]
+    [InlineData(0, 3)]
+    [InlineData(2, 3)]
+    [InlineData(5, 5)]
+    public void Stars_only_rise(int stored, int expected)
+    {
+        var prefs = new MemoryPreferences();
+        prefs.SetInt("Stars_0", stored);
+        var (game, _) = Start(IdolHall, prefs);
+        Assert.Equal(stored, LevelManager.GetStars(0));
+        PlayToTheEnd(game);
+        Assert.Equal(expected, LevelManager.GetStars(0));
+        Assert.Equal(expected, prefs.GetInt("Stars_0"));
+    }
+
+    [Fact]
+    public void Replaying_an_older_collection_unlocks_stores_and_sends_nothing_but_moves_on()
+    {
+        var prefs = new MemoryPreferences();
+        prefs.SetInt("LevelCollection", 1);
+        var (game, _) = Start(IdolHall, prefs);
+        PlayToTheEnd(game);
+        Assert.Empty(game.analytics.events);
+        Assert.Equal(1, prefs.GetInt("LevelCollection"));
+        Assert.Equal((1, 1), (LevelManager.maxUnlockedLevelCollectionIndex, LevelManager.levelCollectionIndex));
+    }
+
+    [Theory]
+    [InlineData(2, null)]      // every collection complete: no room, no hero
+    [InlineData(9, null)]
+    [InlineData(-4, "FirstExit")] // a negative stored value reads as 0
+    [InlineData(1, "TwinDoors")]
+    public void The_stored_collection_picks_the_room_or_none(int stored, string? room)
+    {
+        var prefs = new MemoryPreferences();
+        prefs.SetInt("LevelCollection", stored);
+        var game = new ContentRun(prefs);
+        game.runner.world.RunStartupHooks();
+        Assert.False(LevelManager.levelCollectionIndexValid);
+        game.runner.Start("Game");
+        game.Step(2);
+        Assert.Equal(room, Level.current?.gameObject.name);
+        Assert.Equal(room != null, Player.instance != null);
+        Assert.True(LevelManager.levelCollectionIndexValid == (stored <= 2));
+        Assert.DoesNotContain(game.log.entries, e => e.level == LogLevel.Error);
+    }
+
+    [Fact]
+    public void Rooms_sharing_a_tune_keep_it_playing_without_a_restart()
+    {
+        var (game, _) = Start(FirstExit);
+        var tune = Music.clip;
+        Assert.NotNull(tune);
+        PlayToTheEnd(game);
+        game.StepUntil(() => Level.current?.gameObject.name == "LockedDoor", 200, "the second room");
+        game.Step(5);
+        Assert.True(Music.isPlaying);
+        Assert.Same(tune, Music.clip);
+        Assert.Single(game.audio.events, e => e.action == "play" && e.clip == tune!.name);
+    }
+
+    [Fact]
+    public void Steady_frames_of_a_room_allocate_nothing()
+    {
+        var (game, _) = Start("templates/levels/TwinDoors");
+        game.runner.PressButtonAt(20);
+        game.Step(300); // the key is taken, both doors open, the hero heads for the wall
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        game.Step(170); // to the wall, the turn, and back towards the doors
+        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+        Assert.Equal(PlayerMovementState.Running, Player.instance!.state);
+        Assert.True(Door.unlocked);
+        Assert.Equal(0, allocated);
+    }
+
+    [Fact]
+    public void Until_the_result_screens_come_a_caption_takes_the_tap_after_a_death_and_after_the_last_level()
+    {
+        var (game, _) = Start(FirstExit);
+        var prompt = game.world.FindFirst<global::Game.UI.ResultPrompt>()!;
+        game.Step(5);
+        Assert.False(prompt.showing);
+        Player.instance!.Kill();
+        game.StepUntil(() => prompt.showing, 200, "the caption after the death");
+        game.runner.PressButtonAt(game.runner.frame + 1);
+        game.Step(3);
+        // The room is built again (a first room: the spent continue is given back).
+        Assert.Equal((PlayerMovementState.Standing, "FirstExit", 3), (Player.instance!.state, Level.current!.gameObject.name, LevelLoader.continues));
+        Assert.False(game.world.FindFirst<global::Game.UI.ResultPrompt>()!.showing);
+
+        var prefs = new MemoryPreferences();
+        prefs.SetInt("LevelCollection", 2);
+        var (done, _) = Start(null, prefs);
+        done.Step(2);
+        var caption = done.world.FindFirst<global::Game.UI.ResultPrompt>()!;
+        Assert.True(caption.showing);
+        Assert.StartsWith("Every level is complete!", caption._caption!.text);
+        done.runner.PressButtonAt(done.runner.frame + 1);
+        done.Step(3);
+        Assert.Equal("FirstExit", Level.current!.gameObject.name);
+    }
+}
