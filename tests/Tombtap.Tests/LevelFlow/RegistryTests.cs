@@ -33,14 +33,13 @@ public class RegistryTests
     public void Collections_load_their_templates_in_order_leaving_unknown_and_non_level_entries_empty()
     {
         using var content = new TempContent(Files("""
-            { "name": "A", "levels": ["rooms/Good", "rooms/Gone", "rooms/Prop", "rooms/Good"] },
-            { "name": "Empty", "levels": [] }
+            { "name": "A", "levels": ["rooms/Good", "rooms/Gone", "rooms/Prop", "rooms/Good"] }
             """));
         var log = new CapturingLog();
         var world = content.World(log);
         world.RunStartupHooks();
         var registry = LevelRegistry.instance;
-        Assert.Equal((2, 0), (registry.collections, registry.unassignedLevels));
+        Assert.Equal((1, 0), (registry.collections, registry.unassignedLevels));
         Assert.Equal(("A", 4, "rooms/Prop"), (registry.GetCollectionName(0), registry.GetCollectionLength(0), registry.GetLevelName(0, 2)));
 
         var a = registry.GetCollection(0);
@@ -54,7 +53,9 @@ public class RegistryTests
         Assert.Contains(log.warnings, w => w.Contains("level 2 ('rooms/Prop') of collection 'A' is a template without a Level"));
         Assert.NotSame(a, registry.GetCollection(0));
 
-        Assert.Empty(registry.GetCollection(1).levelTemplates);
+        // An entry without names (content refuses one; a registry made in code can have it) builds an empty collection.
+        var unnamed = new LevelRegistry { _collections = new[] { new LevelRegistry.LevelCollectionData { name = "E" } } };
+        Assert.Empty(unnamed.GetCollection(0).levelTemplates);
         var unassigned = registry.GetUnassignedLevels();
         Assert.Equal(("Unassigned", 0), (unassigned.name, unassigned.levelTemplates.Length));
     }
@@ -62,7 +63,8 @@ public class RegistryTests
     public static IEnumerable<object?[]> BrokenRegistries() => new[]
     {
         new object?[] { null, LogLevel.Error, "No level registry" },
-        new object?[] { "{ \"name\": \"Empty\", \"levels\": [] }", LogLevel.Warning, "Collection 0 ('Empty') has no levels; no level is built" },
+        new object?[] { "{ \"name\": \"Empty\", \"levels\": [] }", LogLevel.Error, "The level registry cannot be read: settings/Levels.asset:1: _collections[0].levels: must not be empty" },
+        new object?[] { "{ \"name\": \"A\", \"levels\": [\"\"] }", LogLevel.Warning, "Level 0 of collection 0 ('A') has no level template; no level is built" },
         new object?[] { "{ \"name\": \"A\", \"levels\": [\"rooms/Gone\"] }", LogLevel.Warning, "Level 0 of collection 0 ('A') has no level template; no level is built" },
     };
 
@@ -84,8 +86,8 @@ public class RegistryTests
         var said = log.entries.Where(e => e.message.Contains(message)).ToList();
         Assert.NotEmpty(said);
         Assert.All(said, e => Assert.Equal(level, e.level));
-        // The missing registry is an error said once; a room that cannot be built is said at each attempt.
-        if (registry == null) Assert.Single(said);
+        // A missing or broken registry is an error said once; a room that cannot be built is said at each attempt.
+        if (level == LogLevel.Error) Assert.Single(said);
     }
 
     [Fact]

@@ -11,14 +11,14 @@ public class LevelRegistry : Asset
     /// <summary>One collection as authored: its display name and its level templates in play order.</summary>
     public class LevelCollectionData
     {
-        public string name = "";
-        public string[] levels = Array.Empty<string>();
+        [NotEmpty] public string name = "";
+        [NotEmpty] public string[] levels = Array.Empty<string>();
     }
 
     [ThreadStatic, WorldStatic] static LevelRegistry? _instance;
     [ThreadStatic, WorldStatic] static LevelRegistry? s_none;
 
-    internal LevelCollectionData[] _collections = Array.Empty<LevelCollectionData>();
+    [NotEmpty] internal LevelCollectionData[] _collections = Array.Empty<LevelCollectionData>();
     internal string[] _unassignedLevels = Array.Empty<string>();
 
     /// <summary>
@@ -44,7 +44,8 @@ public class LevelRegistry : Asset
     static void Initialize(World world)
     {
         GameWorld.Attach(world);
-        LoadLevelRegistry();
+        // Another start-up hook may have asked for the registry first.
+        CheckLoadLevelRegistry();
     }
 
     static void LoadLevelRegistry()
