@@ -13,6 +13,9 @@ internal sealed class WindowHost : IDisposable
 {
     const int FallbackFrameRate = 60;
 
+    /// <summary>The colour of the window before the first scene is drawn (the letterbox colour of the game's frames).</summary>
+    static readonly Color StartColor = new(0, 0, 0, 255);
+
     readonly GameOptions _options;
     readonly Engine.Log _log;
     readonly RaylibAudio _audio;
@@ -26,14 +29,14 @@ internal sealed class WindowHost : IDisposable
     Engine.OneButtonRouter _router = null!;
     RaylibInput _input = null!;
     bool _focused = true;
+    bool _firstSceneFrameLogged;
     double _inputStamp;
 
-    WindowHost(GameOptions options, Engine.Log log)
+    WindowHost(GameOptions options, Engine.Log log, Thread audioInit)
     {
         _options = options;
         _log = log;
-        AlsaQuiet.Apply();
-        Rl.InitAudioDevice();
+        audioInit.Join();
         _sound = Rl.IsAudioDeviceReady();
         if (!_sound) log.Line("No sound device: the game runs silent");
         _audio = new RaylibAudio(_sound, options.mute);
@@ -54,6 +57,15 @@ internal sealed class WindowHost : IDisposable
             log.Error(noDisplay);
             return 3;
         }
+        // While the window opens (the longest part of a start), the sound device opens and the first scene loads once
+        // in a throwaway world on other threads: a cold start then takes little longer than a bare window's.
+        StartupWarmUp.Begin(plan, new Engine.Vector2Int(options.width, options.height));
+        var audioInit = new Thread(() =>
+        {
+            AlsaQuiet.Apply();
+            Rl.InitAudioDevice();
+        }) { IsBackground = true, Name = "Sound device" };
+        audioInit.Start();
         // Raylib's warnings stay (shader and file trouble); a missing sound device is reported once by the game itself.
         Rl.SetTraceLogLevel(TraceLogLevel.Warning);
         Rl.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint | ConfigFlags.HighDpiWindow);
@@ -62,15 +74,23 @@ internal sealed class WindowHost : IDisposable
         if (!Rl.IsWindowReady())
         {
             log.Error("The window could not be opened; run with --headless to play without one");
+            audioInit.Join();
+            if (Rl.IsAudioDeviceReady()) Rl.CloseAudioDevice();
             return 3;
         }
         Rl.SetExitKey(KeyboardKey.Null);
         Rl.SetWindowMinSize(160, 90);
         WindowIcon.Apply();
         if (options.fullscreen) Rl.ToggleBorderlessWindowed();
+        // Show the window at once, in the game's letterbox colour, and load the scene after: the player sees the game
+        // start as soon as a bare window would. (No frame cap yet, so this frame does not wait out a frame's time.)
+        Rl.BeginDrawing();
+        Rl.ClearBackground(StartColor);
+        Rl.EndDrawing();
+        LogStartTime(log, "First frame presented");
         Rl.SetTargetFPS(FrameRateCap());
 
-        using var host = new WindowHost(options, log);
+        using var host = new WindowHost(options, log, audioInit);
         try
         {
             return host.Play(plan);
@@ -112,6 +132,11 @@ internal sealed class WindowHost : IDisposable
             bool last = plan.stepLimit is int limit && _runner.frame >= limit;
             _renderer.beforePresent = last && _options.screenshot != null ? () => shotError = Screenshot(_options.screenshot) : null;
             _renderer.Present(world.rendering.BuildFrame());
+            if (!_firstSceneFrameLogged)
+            {
+                _firstSceneFrameLogged = true;
+                LogStartTime(_log, "First scene frame presented");
+            }
             // Raylib reads the window's events at the end of presenting: that is when this frame's input arrived.
             _inputStamp = Rl.GetTime();
             if (last) break;
@@ -122,6 +147,13 @@ internal sealed class WindowHost : IDisposable
             return 4;
         }
         return plan.Finish(_runner, _log, "in a window");
+    }
+
+    /// <summary>Notes in the log file how long after the process started a frame was shown (cold start, bench/coldstart.sh).</summary>
+    static void LogStartTime(Engine.Log log, string what)
+    {
+        double ms = (DateTime.Now - System.Diagnostics.Process.GetCurrentProcess().StartTime).TotalMilliseconds;
+        log.FileOnly($"{what} {ms:0} ms after start");
     }
 
     /// <summary>Pauses the game (clock and sound) while the window is not focused; a scripted run plays on.</summary>
