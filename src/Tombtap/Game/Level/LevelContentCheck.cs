@@ -17,6 +17,7 @@ public static class LevelContentCheck
     /// The problems of a world's content. Each level is built in a scratch world of the same content and code, so
     /// the check leaves the given world as it was (but, like any new world, it resets the game's world statics).
     /// </summary>
+    [ContentCheckPass]
     public static List<ContentException> Run(World world)
     {
         var problems = new List<ContentException>();
