@@ -114,5 +114,19 @@ public class LevelRegistry : Asset
         return false;
     }
 
+    /// <summary>Where a level template sits in the unassigned list (its first place); false when it is not there.</summary>
+    public bool TryFindUnassigned(string levelPath, out int unassignedLevelIndex)
+    {
+        string wanted = Normalise(levelPath);
+        for (int i = 0; i < _unassignedLevels.Length; i++)
+            if (Normalise(_unassignedLevels[i]) == wanted)
+            {
+                unassignedLevelIndex = i;
+                return true;
+            }
+        unassignedLevelIndex = -1;
+        return false;
+    }
+
     static string Normalise(string path) => path.EndsWith(".template", StringComparison.Ordinal) ? path[..^".template".Length] : path;
 }
