@@ -30,13 +30,15 @@ public class LevelEditor : LevelManager, IDebugGuiClient
     [ThreadStatic, WorldStatic] static bool s_listOpen;
 
     static readonly Color s_noteColor = new(1f, 0.72f, 0.35f, 1f);
+    static readonly Color s_noteBackground = new(0.08f, 0.04f, 0.04f, 0.9f);
     static readonly Color s_currentBackground = new(0.55f, 0.42f, 0.16f, 0.95f);
+    static readonly Color s_brokenBackground = new(0.55f, 0.16f, 0.16f, 0.95f);
 
     /// <summary>The tap input, switched off while the list shows.</summary>
     internal Controller? _controller = null;
 
     bool _playCollection;
-    GuiStyle? _labelStyle, _buttonStyle, _currentStyle, _noteStyle;
+    GuiStyle? _labelStyle, _buttonStyle, _currentStyle, _brokenStyle, _noteStyle;
     bool _showingLevels;
     Vector2 _toggleSize, _buttonSize, _labelSize;
 
@@ -247,7 +249,8 @@ public class LevelEditor : LevelManager, IDebugGuiClient
             _labelStyle = new GuiStyle(gui.skin.label) { fontSize = 60, fontStyle = FontStyle.BoldAndItalic };
             _buttonStyle = new GuiStyle(gui.skin.button) { fontSize = 60 };
             _currentStyle = new GuiStyle(_buttonStyle) { background = s_currentBackground };
-            _noteStyle = new GuiStyle(gui.skin.label) { fontSize = 27, wordWrap = true, textColor = s_noteColor, padding = 10 };
+            _brokenStyle = new GuiStyle(_buttonStyle) { background = s_brokenBackground };
+            _noteStyle = new GuiStyle(gui.skin.label) { fontSize = 27, wordWrap = true, textColor = s_noteColor, background = s_noteBackground, padding = 10 };
         }
         if (!_showingLevels) return;
 
@@ -306,8 +309,10 @@ public class LevelEditor : LevelManager, IDebugGuiClient
     /// <summary>A level's button; pressing it stores the choice and loads the level.</summary>
     void DrawLevel(DebugGui gui, Rect rect, string name, int collectionIndex, int index)
     {
-        bool current = s_looseLevel == null && !_nothingBuilt && collectionIndex == levelCollectionIndex && index == levelIndex;
-        if (!gui.Button(rect, name, current ? _currentStyle : _buttonStyle)) return;
+        // The level chosen is marked, in red when it could not be built.
+        bool current = s_looseLevel == null && collectionIndex == levelCollectionIndex && index == levelIndex;
+        var style = !current ? _buttonStyle : _nothingBuilt ? _brokenStyle : _currentStyle;
+        if (!gui.Button(rect, name, style)) return;
         Pick(collectionIndex, index);
         world.time.timeScale = 1f;
         _showingLevels = false;
