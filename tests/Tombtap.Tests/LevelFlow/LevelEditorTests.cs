@@ -225,6 +225,7 @@ public class LevelEditorTests
     {
         var p = new Picker(collection, index, false);
         Assert.Equal(room, p.room);
+        Assert.True(LevelManager.levelCollectionIndex >= -1);
         Assert.False(p.editor.showingLevels);
         Assert.Null(p.editor.note);
         Assert.DoesNotContain(p.game.log.entries, e => e.level != LogLevel.Info);
@@ -288,7 +289,7 @@ public class LevelEditorTests
         Assert.Null(Player.instance);
         Assert.Null(Level.current);
         Assert.True(p.editor.showingLevels);
-        Assert.Contains("The stored collection 3 is not in the level registry", p.editor.note);
+        Assert.Contains("The chosen collection 3 is not in the level registry", p.editor.note);
         Assert.True(p.editor.listTop > 80f, "the note sits in the top bar, above the list");
         // Nothing to go back to: Escape leaves the list up.
         p.Escape();
