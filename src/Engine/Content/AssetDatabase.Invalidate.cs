@@ -7,6 +7,9 @@ public sealed partial class AssetDatabase
 
     int _changeStamp;
 
+    /// <summary>Told of every field read under an old spelling: file, line, the old name and the new one.</summary>
+    internal Action<string, int, string, string>? oldSpellingRead;
+
     /// <summary>Rises by one with every <see cref="Invalidate(IEnumerable{string})"/>; a cache of its own can compare it.</summary>
     public int changeStamp => _changeStamp;
 

@@ -28,6 +28,7 @@ public sealed class HotReload : IScreenDrawer, IDisposable
     public HotReload(World world, bool watch)
     {
         _world = world;
+        world.hotReload = this;
         string? root = world.assets.root;
         if (!watch || root == null || !Directory.Exists(root)) return;
         _watcher = new FileSystemWatcher(root)
@@ -187,6 +188,7 @@ public sealed class HotReload : IScreenDrawer, IDisposable
 
     public void Dispose()
     {
+        if (_world.hotReload == this) _world.hotReload = null;
         _watcher?.Dispose();
         if (_showing) _world.rendering.RemoveScreenDrawer(this);
     }

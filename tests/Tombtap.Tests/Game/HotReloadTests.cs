@@ -13,7 +13,7 @@ public class HotReloadTests
 
     static SceneObject FindCart()
     {
-        var list = new List<PingPongMover>();
+        var list = new List<TwoPointMoverPath>();
         Level.current!.gameObject.GetComponentsInChildren(list);
         return Assert.Single(list).gameObject;
     }

@@ -225,6 +225,7 @@ public class LevelEditorTests
     {
         var p = new Picker(collection, index, false);
         Assert.Equal(room, p.room);
+        Assert.True(LevelManager.levelCollectionIndex >= -1);
         Assert.False(p.editor.showingLevels);
         Assert.Null(p.editor.note);
         Assert.DoesNotContain(p.game.log.entries, e => e.level != LogLevel.Info);
@@ -288,7 +289,7 @@ public class LevelEditorTests
         Assert.Null(Player.instance);
         Assert.Null(Level.current);
         Assert.True(p.editor.showingLevels);
-        Assert.Contains("The stored collection 3 is not in the level registry", p.editor.note);
+        Assert.Contains("The chosen collection 3 is not in the level registry", p.editor.note);
         Assert.True(p.editor.listTop > 80f, "the note sits in the top bar, above the list");
         // Nothing to go back to: Escape leaves the list up.
         p.Escape();
@@ -333,5 +334,71 @@ public class LevelEditorTests
         p.TapEntry(-1, 0);
         Assert.Equal("Broken", p.room);
         Assert.Null(p.editor.note);
+    }
+
+    [Fact]
+    public void A_reload_of_the_content_keeps_the_room_the_mode_and_the_open_list_and_a_refused_one_is_told_in_the_list()
+    {
+        const string Jump = "templates/levels/Jump.template";
+        using var content = new Tombtap.Tests.Game.ContentCopy();
+        var p = new Picker(-1, 2, true, content.root);
+        using var reload = new HotReload(p.world, watch: false) { settle = TimeSpan.Zero };
+        p.Escape();
+        var before = p.editor;
+        string good = content.Read(Jump);
+
+        content.Write(Jump, good.Replace("\"name\": \"Wall\"", "\"name\": \"Back Wall\""));
+        reload.Notify(Jump);
+        Assert.True(reload.Poll());
+        p.game.Step();
+        Assert.NotSame(before, p.editor);
+        Assert.Equal("Jump", p.room);
+        Assert.NotNull(Level.current!.transform.Find("Back Wall"));
+        Assert.True(p.editor.playCollection);
+        Assert.True(p.editor.showingLevels);
+        Assert.Equal(0f, p.world.time.timeScale);
+        Assert.False(p.controller.enabled);
+
+        // A broken save: nothing is rebuilt, the list stays up and says what is wrong, where.
+        var kept = p.editor;
+        content.Write(Jump, good.Replace("\"_distance\": 4.5", "\"_distance\": \"far\""));
+        reload.Notify(Jump);
+        Assert.False(reload.Poll());
+        p.game.Step();
+        Assert.Same(kept, p.editor);
+        Assert.True(p.editor.showingLevels);
+        Assert.StartsWith("Not reloaded", p.editor.note);
+        Assert.Contains("templates/levels/Jump.template:12:", p.editor.note);
+        Assert.True(p.editor.listTop > 80f, "the note shows above the list");
+
+        // Mended: rebuilt, the note gone; Escape plays the room.
+        content.Write(Jump, good);
+        reload.Notify(Jump);
+        Assert.True(reload.Poll());
+        p.game.Step();
+        Assert.Null(p.editor.note);
+        p.Escape();
+        Assert.Equal((false, 1f), (p.editor.showingLevels, p.world.time.timeScale));
+    }
+
+    [Fact]
+    public void A_room_added_to_the_registry_shows_in_the_list_after_a_reload()
+    {
+        const string Registry = "settings/LevelRegistry.asset";
+        using var content = new Tombtap.Tests.Game.ContentCopy();
+        var p = new Picker(0, 0, false, content.root);
+        using var reload = new HotReload(p.world, watch: false) { settle = TimeSpan.Zero };
+        int count = LevelRegistry.instance.unassignedLevels;
+        content.Write(Registry, content.Read(Registry).Replace("\"templates/levels/Rope\",", "\"templates/levels/Rope\", \"templates/levels/FirstExit\","));
+        reload.Notify(Registry);
+        Assert.True(reload.Poll());
+        p.game.Step();
+        Assert.Equal(count + 1, LevelRegistry.instance.unassignedLevels);
+        p.Escape();
+        p.world.debugGui.ScrollWheel(new Vector2(200, 400), -1000f);
+        p.game.Step();
+        p.Tap(new Vector2(200, p.world.screenSize.y - 50));
+        p.game.Step();
+        Assert.Equal(("FirstExit", -1, count), (p.room, LevelManager.levelCollectionIndex, LevelManager.levelIndex));
     }
 }

@@ -26,15 +26,19 @@ public class LevelEditor : LevelManager, IDebugGuiClient
 
     // Kept across reloads, so the list reopens where the designer left it.
     [ThreadStatic, WorldStatic] static Vector2 s_scrollPosition;
+    // The designer opened the list and has not closed it: a reload of the content while it shows keeps it up.
+    [ThreadStatic, WorldStatic] static bool s_listOpen;
 
     static readonly Color s_noteColor = new(1f, 0.72f, 0.35f, 1f);
+    static readonly Color s_noteBackground = new(0.08f, 0.04f, 0.04f, 0.9f);
     static readonly Color s_currentBackground = new(0.55f, 0.42f, 0.16f, 0.95f);
+    static readonly Color s_brokenBackground = new(0.55f, 0.16f, 0.16f, 0.95f);
 
     /// <summary>The tap input, switched off while the list shows.</summary>
     internal Controller? _controller = null;
 
     bool _playCollection;
-    GuiStyle? _labelStyle, _buttonStyle, _currentStyle, _noteStyle;
+    GuiStyle? _labelStyle, _buttonStyle, _currentStyle, _brokenStyle, _noteStyle;
     bool _showingLevels;
     Vector2 _toggleSize, _buttonSize, _labelSize;
 
@@ -45,6 +49,9 @@ public class LevelEditor : LevelManager, IDebugGuiClient
     bool _scrollToCurrent;
     float _listTop;
     readonly List<TextLine> _noteLines = new();
+    // A refused reload of the content and what the list says of it, made when the refusal is new.
+    Exception? _reloadError;
+    string? _reloadNote;
     // Names as the list shows them, made once per load: [collection][level], the unassigned ones last.
     string[][] _labels = Array.Empty<string[]>();
 
@@ -62,8 +69,24 @@ public class LevelEditor : LevelManager, IDebugGuiClient
     /// <summary>The list's scroll offset.</summary>
     internal static Vector2 scrollPosition => s_scrollPosition;
 
-    /// <summary>What the list says above the entries: why no level is built, or why it cannot end; null when all is well.</summary>
-    public string? note => _note;
+    /// <summary>
+    /// What the list says above the entries: why the last reload of the content was refused, why no level is built,
+    /// or why it cannot end; null when all is well.
+    /// </summary>
+    public string? note
+    {
+        get
+        {
+            var reload = world.hotReload;
+            Exception? error = reload == null ? null : (Exception?)reload.error ?? reload.failure;
+            if (error != _reloadError)
+            {
+                _reloadError = error;
+                _reloadNote = error == null ? null : "Not reloaded, the game runs on the last good version: " + error.Message;
+            }
+            return _reloadNote ?? _note;
+        }
+    }
 
     protected override void OnCreate()
     {
@@ -94,17 +117,18 @@ public class LevelEditor : LevelManager, IDebugGuiClient
         }
         else
         {
-            int stored = prefs.GetInt(_levelCollectionIndexKey, 0);
-            if (levelCollectionIndex < 0) levelCollectionIndex = stored;
-            bool pastRegistry = levelCollectionIndex >= collections;
-            if (pastRegistry) levelCollectionIndex = -1;
+            if (levelCollectionIndex < 0) levelCollectionIndex = prefs.GetInt(_levelCollectionIndexKey, 0);
+            int chosen = levelCollectionIndex;
+            bool pastRegistry = chosen >= collections;
+            // Past the registry (collections were removed): the unassigned list; every negative index is that list.
+            if (pastRegistry || chosen < 0) levelCollectionIndex = -1;
             _collection = levelCollectionIndex < 0 ? registry.GetUnassignedLevels() : registry.GetCollection(levelCollectionIndex);
             level = prefs.GetInt(_levelIndexKey, 0);
             if (levelsInCollection == 0)
             {
                 levelIndex = 0;
                 Stop(pastRegistry
-                    ? $"The stored collection {stored} is not in the level registry, and there are no unassigned rooms to fall back to: pick a room below."
+                    ? $"The chosen collection {chosen} is not in the level registry, and there are no unassigned rooms to fall back to: pick a room below."
                     : "There are no unassigned rooms: pick a room of a collection below.");
                 return;
             }
@@ -120,6 +144,8 @@ public class LevelEditor : LevelManager, IDebugGuiClient
         world.time.timeScale = 1f;
         CreateLevel(template);
         if (Player.instance == null) _note = $"'{DisplayName(template.path)}' has no hero: it can be neither won nor lost.";
+        // The content was reloaded while the list showed: it stays up over the rebuilt level.
+        if (s_listOpen) ShowLevels(true);
     }
 
     protected override void OnDestroy() => world.debugGui.Unregister(this);
@@ -140,7 +166,11 @@ public class LevelEditor : LevelManager, IDebugGuiClient
         var state = hero != null ? hero.state : PlayerMovementState.Standing;
         if (state == PlayerMovementState.Won) Won();
         else if (state == PlayerMovementState.Dead) Lost();
-        else if (world.input.backPressed && !_nothingBuilt) ShowLevels(!_showingLevels);
+        else if (world.input.backPressed && !_nothingBuilt)
+        {
+            ShowLevels(!_showingLevels);
+            s_listOpen = _showingLevels;
+        }
     }
 
     void Won()
@@ -202,6 +232,7 @@ public class LevelEditor : LevelManager, IDebugGuiClient
     void Pick(int collectionIndex, int index)
     {
         s_looseLevel = null;
+        s_listOpen = false;
         levelCollectionIndex = collectionIndex;
         levelIndex = index;
         var prefs = world.preferences;
@@ -219,7 +250,8 @@ public class LevelEditor : LevelManager, IDebugGuiClient
             _labelStyle = new GuiStyle(gui.skin.label) { fontSize = 60, fontStyle = FontStyle.BoldAndItalic };
             _buttonStyle = new GuiStyle(gui.skin.button) { fontSize = 60 };
             _currentStyle = new GuiStyle(_buttonStyle) { background = s_currentBackground };
-            _noteStyle = new GuiStyle(gui.skin.label) { fontSize = 27, wordWrap = true, textColor = s_noteColor, padding = 10 };
+            _brokenStyle = new GuiStyle(_buttonStyle) { background = s_brokenBackground };
+            _noteStyle = new GuiStyle(gui.skin.label) { fontSize = 27, wordWrap = true, textColor = s_noteColor, background = s_noteBackground, padding = 10 };
         }
         if (!_showingLevels) return;
 
@@ -235,10 +267,10 @@ public class LevelEditor : LevelManager, IDebugGuiClient
         }
         // The top bar: the toggle, and the note under it when there is one.
         float top = _toggleSize.Y;
-        if (_note != null)
+        if (note is { } text)
         {
-            float noteHeight = NoteHeight(gui, _toggleSize.X);
-            gui.Label(new Rect(0, top, _toggleSize.X, noteHeight), _note, _noteStyle);
+            float noteHeight = NoteHeight(gui, text, _toggleSize.X);
+            gui.Label(new Rect(0, top, _toggleSize.X, noteHeight), text, _noteStyle);
             top += noteHeight;
         }
 
@@ -278,8 +310,10 @@ public class LevelEditor : LevelManager, IDebugGuiClient
     /// <summary>A level's button; pressing it stores the choice and loads the level.</summary>
     void DrawLevel(DebugGui gui, Rect rect, string name, int collectionIndex, int index)
     {
-        bool current = s_looseLevel == null && !_nothingBuilt && collectionIndex == levelCollectionIndex && index == levelIndex;
-        if (!gui.Button(rect, name, current ? _currentStyle : _buttonStyle)) return;
+        // The level chosen is marked, in red when it could not be built.
+        bool current = s_looseLevel == null && collectionIndex == levelCollectionIndex && index == levelIndex;
+        var style = !current ? _buttonStyle : _nothingBuilt ? _brokenStyle : _currentStyle;
+        if (!gui.Button(rect, name, style)) return;
         Pick(collectionIndex, index);
         world.time.timeScale = 1f;
         _showingLevels = false;
@@ -304,13 +338,13 @@ public class LevelEditor : LevelManager, IDebugGuiClient
         _scrollPosition = s;
     }
 
-    float NoteHeight(DebugGui gui, float width)
+    float NoteHeight(DebugGui gui, string text, float width)
     {
         var style = _noteStyle!;
         var font = gui.font;
         if (font == null) return 3 * style.fontSize + 2 * style.padding;
         int scale = Math.Max(1, (int)MathF.Round(style.fontSize / (float)font.rows));
-        TextLayout.Break(font, _note!, true, (width - 2 * style.padding) / scale, false, _noteLines);
+        TextLayout.Break(font, text, true, (width - 2 * style.padding) / scale, false, _noteLines);
         return (_noteLines.Count - 1) * font.lineHeight * scale + font.rows * scale + 2 * style.padding;
     }
 
