@@ -28,6 +28,7 @@ internal sealed class WindowHost : IDisposable
     Engine.HeadlessRunner _runner = null!;
     Engine.OneButtonRouter _router = null!;
     RaylibInput _input = null!;
+    Engine.HotReload? _hotReload;
     bool _focused = true;
     bool _firstSceneFrameLogged;
     double _inputStamp;
@@ -120,6 +121,8 @@ internal sealed class WindowHost : IDisposable
 
         _input = new RaylibInput(_router);
         _runner.Start(plan.scene);
+        // Designer tools of a live run: F1 shows the overlay, F5 (or saving a file under content/) reloads the room.
+        using var hotReload = _hotReload = new Engine.HotReload(w, watch: !playsUnfocused);
         _inputStamp = Rl.GetTime();
         string? shotError = null;
 
@@ -127,6 +130,7 @@ internal sealed class WindowHost : IDisposable
         {
             UpdateFocus();
             PollInput();
+            if (!playsUnfocused) _hotReload.Poll();
             StepWorld(plan);
             _audio.Update();
             bool last = plan.stepLimit is int limit && _runner.frame >= limit;
@@ -176,6 +180,8 @@ internal sealed class WindowHost : IDisposable
         var pixelScale = new Vector2(size.x / screen.X, size.y / screen.Y);
         _timeline.now = _inputStamp;
         if (_input.Poll(pixelScale)) Rl.ToggleBorderlessWindowed();
+        if (Rl.IsKeyPressed(KeyboardKey.F1)) world.debugOverlay.enabled = !world.debugOverlay.enabled;
+        if (Rl.IsKeyPressed(KeyboardKey.F5)) _hotReload?.Request();
         _uiPointer.Poll(world, _router, pixelScale);
         world.screenSize = RenderSize();
         if (!_focused) _timeline.Clear();
