@@ -9,6 +9,7 @@ public static class Program
 
     public static int Main(string[] args)
     {
+        StartupMarks.Mark("main");
         var scene = new Option<string>("--scene") { Description = "The first scene to load (default: the content's first scene)", HelpName = "NAME" };
         var headless = new Option<bool>("--headless") { Description = "Run without a window, sound or input (needs --frames or --replay)" };
         var frames = new Option<int?>("--frames") { Description = "Run this many frames of 1/60 s, then exit", HelpName = "N", CustomParser = r => CommandLineValues.WholeNumber(r, "--frames", 1) };
@@ -83,6 +84,7 @@ public static class Program
 
     static int Run(GameOptions options)
     {
+        StartupMarks.Mark("options parsed");
         var log = new Engine.Log();
         try
         {
