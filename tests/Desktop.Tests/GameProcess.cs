@@ -38,7 +38,7 @@ internal static class GameProcess
             if (eq < 0) continue;
             string url = line[(eq + 1)..].Trim();
             if (url.StartsWith("file://", StringComparison.Ordinal)) url = url["file://".Length..];
-            return Path.IsPathRooted(url) && Directory.Exists(url) ? Path.GetFullPath(url) : null;
+            return Path.IsPathRooted(url) && Directory.Exists(url) ? MainCheckoutOf(Path.GetFullPath(url)) : null;
         }
         return null;
     }
@@ -54,9 +54,10 @@ internal static class GameProcess
     /// The repository's main checkout: the repository root itself, or for a linked worktree (whose .git is a file
     /// naming "gitdir: MAIN/.git/worktrees/NAME") the checkout that holds the shared .git folder.
     /// </summary>
-    public static string MainCheckout()
+    public static string MainCheckout() => MainCheckoutOf(RepoRoot());
+
+    static string MainCheckoutOf(string root)
     {
-        string root = RepoRoot();
         string dotGit = Path.Combine(root, ".git");
         if (!File.Exists(dotGit)) return root;
         string text = File.ReadAllText(dotGit).Trim();
