@@ -30,13 +30,15 @@ public class LevelEditor : LevelManager, IDebugGuiClient
     [ThreadStatic, WorldStatic] static bool s_listOpen;
 
     static readonly Color s_noteColor = new(1f, 0.72f, 0.35f, 1f);
+    static readonly Color s_noteBackground = new(0.08f, 0.04f, 0.04f, 0.9f);
     static readonly Color s_currentBackground = new(0.55f, 0.42f, 0.16f, 0.95f);
+    static readonly Color s_brokenBackground = new(0.55f, 0.16f, 0.16f, 0.95f);
 
     /// <summary>The tap input, switched off while the list shows.</summary>
     internal Controller? _controller = null;
 
     bool _playCollection;
-    GuiStyle? _labelStyle, _buttonStyle, _currentStyle, _noteStyle;
+    GuiStyle? _labelStyle, _buttonStyle, _currentStyle, _brokenStyle, _noteStyle;
     bool _showingLevels;
     Vector2 _toggleSize, _buttonSize, _labelSize;
 
@@ -115,17 +117,18 @@ public class LevelEditor : LevelManager, IDebugGuiClient
         }
         else
         {
-            int stored = prefs.GetInt(_levelCollectionIndexKey, 0);
-            if (levelCollectionIndex < 0) levelCollectionIndex = stored;
-            bool pastRegistry = levelCollectionIndex >= collections;
-            if (pastRegistry) levelCollectionIndex = -1;
+            if (levelCollectionIndex < 0) levelCollectionIndex = prefs.GetInt(_levelCollectionIndexKey, 0);
+            int chosen = levelCollectionIndex;
+            bool pastRegistry = chosen >= collections;
+            // Past the registry (collections were removed): the unassigned list; every negative index is that list.
+            if (pastRegistry || chosen < 0) levelCollectionIndex = -1;
             _collection = levelCollectionIndex < 0 ? registry.GetUnassignedLevels() : registry.GetCollection(levelCollectionIndex);
             level = prefs.GetInt(_levelIndexKey, 0);
             if (levelsInCollection == 0)
             {
                 levelIndex = 0;
                 Stop(pastRegistry
-                    ? $"The stored collection {stored} is not in the level registry, and there are no unassigned rooms to fall back to: pick a room below."
+                    ? $"The chosen collection {chosen} is not in the level registry, and there are no unassigned rooms to fall back to: pick a room below."
                     : "There are no unassigned rooms: pick a room of a collection below.");
                 return;
             }
@@ -247,7 +250,8 @@ public class LevelEditor : LevelManager, IDebugGuiClient
             _labelStyle = new GuiStyle(gui.skin.label) { fontSize = 60, fontStyle = FontStyle.BoldAndItalic };
             _buttonStyle = new GuiStyle(gui.skin.button) { fontSize = 60 };
             _currentStyle = new GuiStyle(_buttonStyle) { background = s_currentBackground };
-            _noteStyle = new GuiStyle(gui.skin.label) { fontSize = 27, wordWrap = true, textColor = s_noteColor, padding = 10 };
+            _brokenStyle = new GuiStyle(_buttonStyle) { background = s_brokenBackground };
+            _noteStyle = new GuiStyle(gui.skin.label) { fontSize = 27, wordWrap = true, textColor = s_noteColor, background = s_noteBackground, padding = 10 };
         }
         if (!_showingLevels) return;
 
@@ -306,8 +310,10 @@ public class LevelEditor : LevelManager, IDebugGuiClient
     /// <summary>A level's button; pressing it stores the choice and loads the level.</summary>
     void DrawLevel(DebugGui gui, Rect rect, string name, int collectionIndex, int index)
     {
-        bool current = s_looseLevel == null && !_nothingBuilt && collectionIndex == levelCollectionIndex && index == levelIndex;
-        if (!gui.Button(rect, name, current ? _currentStyle : _buttonStyle)) return;
+        // The level chosen is marked, in red when it could not be built.
+        bool current = s_looseLevel == null && collectionIndex == levelCollectionIndex && index == levelIndex;
+        var style = !current ? _buttonStyle : _nothingBuilt ? _brokenStyle : _currentStyle;
+        if (!gui.Button(rect, name, style)) return;
         Pick(collectionIndex, index);
         world.time.timeScale = 1f;
         _showingLevels = false;
