@@ -121,6 +121,7 @@ internal sealed class WindowHost : IDisposable
 
         _input = new RaylibInput(_router);
         _runner.Start(plan.scene);
+        if (_options.overlay) w.debugOverlay.enabled = true;
         // Designer tools of a live run: F1 shows the overlay, F5 (or saving a file under content/) reloads the room.
         using var hotReload = _hotReload = new Engine.HotReload(w, watch: !playsUnfocused);
         _inputStamp = Rl.GetTime();
