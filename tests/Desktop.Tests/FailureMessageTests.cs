@@ -35,6 +35,8 @@ public sealed class FailureMessageTests : IDisposable
         { new[] { "--headless", "--frames", "5", "--overlay" }, "--overlay draws over the window" },
         { new[] { "--windowed", "--fullscreen" }, "exclude each other" },
         { new[] { "--frame", "3" }, "'--frame'" },
+        { new[] { "--headless", "--frames", "5", "--size", "480x270" }, "--size needs WIDTHxHEIGHT in pixels, at least 720x720" },
+        { new[] { "--headless", "--frames", "5", "--size", "1280x719" }, "at least 720x720" },
     };
 
     [LinuxTheory]
