@@ -79,7 +79,7 @@ internal sealed class WindowHost : IDisposable
             return 3;
         }
         Rl.SetExitKey(KeyboardKey.Null);
-        Rl.SetWindowMinSize(160, 90);
+        Rl.SetWindowMinSize(Game.UI.SupportedWindow.minimum.x, Game.UI.SupportedWindow.minimum.y);
         WindowIcon.Apply();
         if (options.fullscreen) Rl.ToggleBorderlessWindowed();
         bool shown = false;
