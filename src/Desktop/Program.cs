@@ -10,6 +10,13 @@ public static class Program
     public static int Main(string[] args)
     {
         StartupMarks.Mark("main");
+        // What the engine learns about the game's code by reflection does not depend on the options: it starts at
+        // once, beside the command line and the window, so the first scene's load finds it done.
+        new Thread(() =>
+        {
+            Engine.World.Prepare(GameSetup.GameAssemblies());
+            StartupMarks.Mark("engine prepared");
+        }) { IsBackground = true, Name = "Prepare" }.Start();
         var scene = new Option<string>("--scene") { Description = "The first scene to load (default: the content's first scene)", HelpName = "NAME" };
         var headless = new Option<bool>("--headless") { Description = "Run without a window, sound or input (needs --frames or --replay)" };
         var frames = new Option<int?>("--frames") { Description = "Run this many frames of 1/60 s, then exit", HelpName = "N", CustomParser = r => CommandLineValues.WholeNumber(r, "--frames", 1) };
@@ -40,6 +47,7 @@ public static class Program
                 return Array.Empty<int>();
             },
         };
+        var overlay = new Option<bool>("--overlay") { Description = "Show the designer overlay from the start (F1 switches it), e.g. for a --screenshot" };
         var replay = new Option<string>("--replay") { Description = "Play back a recorded run: its scene and taps, for its steps (or --frames)", HelpName = "FILE" };
         CommandLineValues.RequireText(dataDir, "a folder");
         CommandLineValues.RequireText(screenshot, "a file");
@@ -50,7 +58,7 @@ public static class Program
 
         var root = new RootCommand("Tombtap: a one-button platformer. Tap (click, touch, Space, Enter, Up or pad A) to act; Escape is back; F11 or Alt+Enter toggles fullscreen.")
         {
-            scene, headless, frames, screenshot, windowed, fullscreen, dataDir, mute, taps, trace, record, replay, size,
+            scene, headless, frames, screenshot, windowed, fullscreen, dataDir, mute, taps, trace, record, replay, size, overlay,
         };
         CommandLineValues.AddRules(root, r =>
         {
@@ -58,6 +66,7 @@ public static class Program
             if (r.GetValue(windowed) && r.GetValue(fullscreen)) r.AddError("--windowed and --fullscreen exclude each other");
             if (r.GetValue(headless) && !hasFrames && !hasReplay) r.AddError("--headless needs --frames N or --replay FILE");
             if (r.GetValue(headless) && r.GetValue(screenshot) != null) r.AddError("--screenshot needs a window (drop --headless)");
+            if (r.GetValue(headless) && r.GetValue(overlay)) r.AddError("--overlay draws over the window (drop --headless)");
             if (r.GetValue(screenshot) != null && !hasFrames) r.AddError("--screenshot needs --frames N (it is taken at the last frame)");
             if (r.GetValue(taps) is { Length: > 0 } && !hasFrames) r.AddError("--tap needs --frames N (taps are scripted by frame)");
             if (hasReplay && r.GetValue(taps) is { Length: > 0 }) r.AddError("--replay plays the run's own taps; drop --tap");
@@ -76,6 +85,7 @@ public static class Program
             trace = result.GetValue(trace),
             record = result.GetValue(record),
             replay = result.GetValue(replay),
+            overlay = result.GetValue(overlay),
             width = result.GetValue(size) is { Length: 2 } wh ? wh[0] : 1280,
             height = result.GetValue(size) is { Length: 2 } wh2 ? wh2[1] : 720,
         }));
