@@ -29,6 +29,7 @@ internal sealed class WindowHost : IDisposable
     Engine.OneButtonRouter _router = null!;
     RaylibInput _input = null!;
     bool _focused = true;
+    bool _quit;
     bool _firstSceneFrameLogged;
     double _inputStamp;
 
@@ -114,6 +115,7 @@ internal sealed class WindowHost : IDisposable
     {
         var w = _world = plan.CreateWorld(_log);
         w.audio.backend = _audio;
+        w.window = new Window(this);
         w.screenSize = RenderSize();
         _runner = plan.CreateRunner(w);
         _router = new Engine.OneButtonRouter(w, _timeline);
@@ -123,7 +125,7 @@ internal sealed class WindowHost : IDisposable
         _inputStamp = Rl.GetTime();
         string? shotError = null;
 
-        while (!Rl.WindowShouldClose())
+        while (!Rl.WindowShouldClose() && !_quit)
         {
             UpdateFocus();
             PollInput();
@@ -147,6 +149,16 @@ internal sealed class WindowHost : IDisposable
             return 4;
         }
         return plan.Finish(_runner, _log, "in a window");
+    }
+
+    /// <summary>The window as the game sees it: the options' fullscreen toggle and quit.</summary>
+    sealed class Window(WindowHost host) : Engine.IHostWindow
+    {
+        public bool canToggleFullscreen => true;
+        public bool fullscreen => Rl.IsWindowState(ConfigFlags.BorderlessWindowMode);
+        public void ToggleFullscreen() => Rl.ToggleBorderlessWindowed();
+        public bool canQuit => true;
+        public void Quit() => host._quit = true;
     }
 
     /// <summary>Notes in the log file how long after the process started a frame was shown (cold start, bench/coldstart.sh).</summary>
