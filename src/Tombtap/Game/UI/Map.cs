@@ -26,6 +26,12 @@ public class Map : UIBehaviour
     [Positive] internal float _spacing = 120f;
     [NonNegative] internal float _padding = 60f;
     [NonNegative] internal float _connectionPadding = 8f;
+
+    /// <summary>How far above the line through the node centres a sideways connection sits (for the node art's trail).</summary>
+    internal float _connectionRaise = 60f;
+
+    /// <summary>How far the upper end of a connection between locked nodes moves along its step.</summary>
+    internal float _lockedConnectionShift = 120f;
     [Required] internal Director? _showDirector = null;
     [Required(distinctFrom = nameof(_showDirector))] internal Director? _hideDirector = null;
     internal Director? _selectLevelDirector = null;
@@ -104,6 +110,9 @@ public class Map : UIBehaviour
         FrameCurrentLevel();
     }
 
+    /// <summary>The HUD's map button: the map with its close button.</summary>
+    public void ShowWithCloseButton() => Show(true);
+
     /// <summary>The close button: plays the hiding sequence, then takes the map off screen.</summary>
     public void Hide()
     {
@@ -178,6 +187,8 @@ public class Map : UIBehaviour
     {
         if (_levels == null) CreateLevels();
         if (_scroll == null) return;
+        // No size notification yet (the rectangle had its size before the map was created): the rectangle tells now.
+        if (_direction == LayoutDirection.None) _direction = DirectionOf(rect);
         int n = _levels!.Length;
         float a = 2f * _padding + _spacing * ((n + 1) / 2 - 1);
         if (n == 0) a = 2f * _padding;
@@ -213,12 +224,12 @@ public class Map : UIBehaviour
             position += v;
             Place(levels[k].rect, position);
             bool locked = i > unlocked;
-            float h = locked ? MathF.Abs(v.Y) - 120f * dir.Y : MathF.Abs(v.Y);
+            float h = locked ? MathF.Abs(v.Y) - _lockedConnectionShift * dir.Y : MathF.Abs(v.Y);
             var size = Vector2.Max(_connectionSize, new Vector2(MathF.Abs(v.X) - _connectionOffset.X, h - _connectionOffset.Y));
             var c = _connections[i];
             c.sizeDelta = size;
-            float s = locked ? -60f * dir.Y : 0f;
-            c.transform.localPosition = new Vector3(m.X, m.Y + s + 60f * MathF.Abs(dir.X), 0f);
+            float s = locked ? -_lockedConnectionShift * 0.5f * dir.Y : 0f;
+            c.transform.localPosition = new Vector3(m.X, m.Y + s + _connectionRaise * MathF.Abs(dir.X), 0f);
         }
     }
 
@@ -242,16 +253,22 @@ public class Map : UIBehaviour
         _scroll.transform.localPosition = new Vector3(x, y, 0f);
     }
 
-    /// <summary>Lower bound when below it, else upper bound when above that, else the value (also when the bounds cross).</summary>
-    static float Clamp(float value, float min, float max) => value < min ? min : value > max ? max : value;
+    /// <summary>
+    /// The value kept between the bounds. Content shorter than the view (the bounds cross) is centred: taking either
+    /// bound would push a short map against one edge of the window.
+    /// </summary>
+    static float Clamp(float value, float min, float max) => min > max ? 0f : value < min ? min : value > max ? max : value;
+
+    /// <summary>Horizontal for a rectangle wider than high, else vertical (a square one too).</summary>
+    static LayoutDirection DirectionOf(RectTransform rect) =>
+        rect.rect.width > rect.rect.height ? LayoutDirection.Horizontal : LayoutDirection.Vertical;
 
     protected override void OnRectTransformDimensionsChange()
     {
         // The nodes first: building them resets the direction, which must then come from this notification.
         if (_levels == null) CreateLevels();
         var rect = OwnRect();
-        var r = rect.rect;
-        var next = r.width > r.height ? LayoutDirection.Horizontal : LayoutDirection.Vertical;
+        var next = DirectionOf(rect);
         if (next != _direction)
         {
             _direction = next;

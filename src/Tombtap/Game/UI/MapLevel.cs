@@ -19,6 +19,9 @@ public class MapLevel : Component
     internal Sprite? _unlockedStar = null;
     internal SceneObject? _check = null;
 
+    /// <summary>Shown on a locked node.</summary>
+    internal SceneObject? _lock = null;
+
     RectTransform? _rect;
     Button? _button;
     Map? _map;
@@ -60,6 +63,7 @@ public class MapLevel : Component
             _stars[j].gameObject.SetActive(unlocked);
         }
         if (_check != null) _check.SetActive(unlocked && stars >= _stars.Length);
+        if (_lock != null) _lock.SetActive(!unlocked);
     }
 
     /// <summary>The node's button: this level is chosen.</summary>

@@ -5,22 +5,26 @@ namespace Game.UI;
 
 /// <summary>
 /// The desktop's options: fullscreen on and off, the one-switch scan interval (one press steps to the next choice),
-/// and quit. The labels follow the settings; the fullscreen and quit buttons show only where the host offers them.
+/// and quit, with the sound label beside the sound toggle. The labels follow the settings; the fullscreen and quit buttons show only where the host offers them.
 /// </summary>
 public class OptionsControls : Component
 {
     internal Text? _fullscreenLabel = null;
     internal Text? _scanLabel = null;
+    internal Text? _soundLabel = null;
     internal SceneObject? _fullscreenButton = null;
     internal SceneObject? _quitButton = null;
     internal string _fullscreenOnText = "Fullscreen: on";
     internal string _fullscreenOffText = "Fullscreen: off";
     internal string _scanOffText = "Scanning: off";
+    internal string _soundOnText = "Sound: on";
+    internal string _soundOffText = "Sound: off";
 
     /// <summary>The scan label's text; {0} is the interval in seconds.</summary>
     internal string _scanText = "Scanning: {0} s";
 
     int _shownFullscreen = -1;
+    int _shownSound = -1;
     float _shownScan = -1f;
 
     protected override void OnCreate()
@@ -39,6 +43,12 @@ public class OptionsControls : Component
         {
             _shownFullscreen = full;
             _fullscreenLabel.text = full == 1 ? _fullscreenOnText : _fullscreenOffText;
+        }
+        int sound = world.preferences.GetInt("sound", 1) != 0 ? 1 : 0;
+        if (sound != _shownSound && _soundLabel != null)
+        {
+            _shownSound = sound;
+            _soundLabel.text = sound == 1 ? _soundOnText : _soundOffText;
         }
         float scan = world.ui.focus.scanIntervalSeconds;
         if (scan != _shownScan && _scanLabel != null)
