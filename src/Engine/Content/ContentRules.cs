@@ -115,7 +115,8 @@ public sealed class NotEmptyAttribute : ContentRuleAttribute
 /// <summary>
 /// The reference must be set: a scene object, component or asset the component cannot work without. On a reference to
 /// a scene object the rule reads what the file wrote (the loader checks it before anything is built), so a field left
-/// out, or written as null, is refused. <see cref="distinctFrom"/> names a field of the same object the reference
+/// out, or written as null, is refused: in a scene, and on every copy of a template placed in another file (a template
+/// may leave it to the override of whoever places it). <see cref="distinctFrom"/> names a field of the same object the reference
 /// must not repeat (a screen's show and hide sequences).
 /// </summary>
 public sealed class RequiredAttribute : ContentRuleAttribute
@@ -257,7 +258,7 @@ internal static class ContentRules
     /// Checks the components of read plans: each of a type with rules is made aside (never added to a scene) with
     /// the fields the plan sets, and checked like a loaded object. References to scene objects stay unset there.
     /// </summary>
-    public static void CheckComponents(AssetDatabase assets, IEnumerable<ObjectPlan> roots)
+    public static void CheckComponents(AssetDatabase assets, IEnumerable<ObjectPlan> roots, Scope? reading = null)
     {
         ValueBinder? binder = null;
         foreach (var root in roots)
@@ -276,7 +277,9 @@ internal static class ContentRules
                         field.SetValue(scratch, binder.Convert(entry.value, field.FieldType, site, field.GetValue(scratch)));
                     }
                     var componentSite = new RuleSite(c.file, c.path, c.line, null, c.fields);
-                    CheckRequiredReferences(table, c.fields, componentSite);
+                    // A template's own components may leave a required reference to whoever places the template
+                    // (set by an override there); it is checked on every copy placed in another file, and in scenes.
+                    if (reading == null || !reading.isTemplate || c.file != reading.file) CheckRequiredReferences(table, c.fields, componentSite);
                     Check(scratch, componentSite);
                 }
             });

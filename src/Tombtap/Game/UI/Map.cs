@@ -16,8 +16,11 @@ public class Map : UIBehaviour
     /// <summary>How the path runs.</summary>
     public enum LayoutDirection { None = 0, Horizontal = 1, Vertical = 2 }
 
-    static readonly Vector2[] _horizontalLayoutDirections = { new(1, 0), new(0, -1), new(1, 0), new(0, 1) };
-    static readonly Vector2[] _verticalLayoutDirections = { new(0, -1), new(1, 0), new(0, -1), new(-1, 0) };
+    /// <summary>The steps of a horizontal path, repeating: right, down, right, up.</summary>
+    public static Vector2 HorizontalLayoutDirection(int k) => (k & 3) switch { 0 => new(1, 0), 1 => new(0, -1), 2 => new(1, 0), _ => new(0, 1) };
+
+    /// <summary>The steps of a vertical path, repeating: down, right, down, left.</summary>
+    public static Vector2 VerticalLayoutDirection(int k) => (k & 3) switch { 0 => new(0, -1), 1 => new(1, 0), 2 => new(0, -1), _ => new(-1, 0) };
 
     [Required] internal Canvas? _canvas = null;
     [Required] internal Template? _levelTemplate = null;
@@ -198,18 +201,18 @@ public class Map : UIBehaviour
             if (_scrollView != null) { _scrollView.horizontal = true; _scrollView.vertical = false; }
             _scroll.sizeDelta = new Vector2(a + _levelSize.X, r.height);
             _scroll.transform.localPosition = Vector3.Zero;
-            Layout(new Vector2(_padding - a / 2f, _spacing / 2f), _horizontalLayoutDirections);
+            Layout(new Vector2(_padding - a / 2f, _spacing / 2f), horizontal: true);
         }
         else
         {
             if (_scrollView != null) { _scrollView.horizontal = false; _scrollView.vertical = true; }
             _scroll.sizeDelta = new Vector2(r.width, a + _levelSize.Y);
             _scroll.transform.localPosition = Vector3.Zero;
-            Layout(new Vector2(-_spacing / 2f, a / 2f - _padding), _verticalLayoutDirections);
+            Layout(new Vector2(-_spacing / 2f, a / 2f - _padding), horizontal: false);
         }
     }
 
-    void Layout(Vector2 position, Vector2[] layoutDirections)
+    void Layout(Vector2 position, bool horizontal)
     {
         var levels = _levels!;
         if (levels.Length == 0) return;
@@ -218,7 +221,7 @@ public class Map : UIBehaviour
         for (int k = 1; k < levels.Length; k++)
         {
             int i = k - 1;
-            var dir = layoutDirections[k % 4];
+            var dir = horizontal ? HorizontalLayoutDirection(k) : VerticalLayoutDirection(k);
             var v = dir * _spacing;
             var m = position + v * 0.5f;
             position += v;
