@@ -75,8 +75,9 @@ internal sealed class ValueBinder
     void WarnOldSpelling(Type type, string name, BindSite site, int line)
     {
         if (FieldTable.Of(type).CurrentSpelling(name) is not { } current) return;
+        _assets.oldSpellingRead?.Invoke(site.file, line, name, current);
         world.log.Warning(new ContentException(site.file, line, site.path,
-            $"'{name}' is the old spelling of {type.Name}.{current}; write \"{current}\" (the old one is read until the next release)").Message);
+            $"'{name}' is the old spelling of {type.Name}.{current}; write \"{current}\" (the old one is read until the next release; `dotnet run --project tools/Tombtap.Tools -- respell` rewrites them all)").Message);
     }
 
     static FieldInfo FindField(Type type, string name, BindSite site, int line)

@@ -17,6 +17,8 @@ public class LevelRegistry : Asset
 
     [ThreadStatic, WorldStatic] static LevelRegistry? _instance;
     [ThreadStatic, WorldStatic] static LevelRegistry? s_none;
+    // The asset database's change stamp when the registry was read: a reloaded content file may have changed it.
+    [ThreadStatic, WorldStatic] static int s_loadedStamp;
 
     [NotEmpty] internal LevelCollectionData[] _collections = Array.Empty<LevelCollectionData>();
     internal string[] _unassignedLevels = Array.Empty<string>();
@@ -77,7 +79,11 @@ public class LevelRegistry : Asset
 
     static void CheckLoadLevelRegistry()
     {
-        if (_instance == null && s_none == null) LoadLevelRegistry();
+        int stamp = GameWorld.current?.assets.changeStamp ?? 0;
+        if ((_instance != null || s_none != null) && stamp == s_loadedStamp) return;
+        s_loadedStamp = stamp;
+        // A broken registry read after a content change keeps the one read before.
+        LoadLevelRegistry();
     }
 
     /// <summary>A new collection built from entry index, its templates loaded.</summary>
@@ -111,6 +117,20 @@ public class LevelRegistry : Asset
                     return true;
                 }
         collectionIndex = levelIndex = -1;
+        return false;
+    }
+
+    /// <summary>Where a level template sits in the unassigned list (its first place); false when it is not there.</summary>
+    public bool TryFindUnassigned(string levelPath, out int unassignedLevelIndex)
+    {
+        string wanted = Normalise(levelPath);
+        for (int i = 0; i < _unassignedLevels.Length; i++)
+            if (Normalise(_unassignedLevels[i]) == wanted)
+            {
+                unassignedLevelIndex = i;
+                return true;
+            }
+        unassignedLevelIndex = -1;
         return false;
     }
 
