@@ -193,6 +193,28 @@ internal sealed class PlanReader
         }
     }
 
+    /// <summary>How deep objects may nest, counting those inside templates; deeper trees are nearly always a mistake.</summary>
+    public const int MaxObjectDepth = 128;
+
+    /// <summary>
+    /// Refuses a file whose objects nest deeper than <see cref="MaxObjectDepth"/>, at the line of its own object that
+    /// leads to the deepest one (which may lie inside a template it places).
+    /// </summary>
+    public void CheckDepth(IEnumerable<ObjectPlan> roots)
+    {
+        var stack = new Stack<(ObjectPlan plan, int depth, ObjectPlan ownAncestor)>();
+        foreach (var root in roots) stack.Push((root, 1, root));
+        while (stack.Count > 0)
+        {
+            var (plan, depth, own) = stack.Pop();
+            if (plan.file == file) own = plan;
+            if (depth > MaxObjectDepth)
+                throw new ContentException(file, own.line, "",
+                    $"objects nest more than {MaxObjectDepth} deep here, counting those inside templates ('{plan.name}' of {plan.file} is {depth} deep)");
+            foreach (var child in plan.children) stack.Push((child, depth + 1, own));
+        }
+    }
+
     /// <summary>
     /// Checks every field value written in this file (values from included templates were checked with them), then the
     /// rules the components declare on their fields (content/FORMAT.md, "Checked values").

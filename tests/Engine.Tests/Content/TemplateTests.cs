@@ -170,6 +170,45 @@ public class TemplateTests
         Assert.Equal("Spawnling", world.Instantiate(made.GetComponent<Spawner>()!._kind!).name);
     }
 
+    [Theory]
+    [InlineData("{ \"object\": { \"name\": \"T<this>\", \"children\": [ { \"template\": \"templates/T<next>\" } ] } }")]
+    [InlineData("{ \"object\": { \"template\": \"templates/T<next>\", \"name\": \"T<this>\" } }")]
+    public void AChainOfThousandsOfTemplatesIsAContentErrorNamingItsStart(string link)
+    {
+        const int chain = 3000;
+        using var content = new TestContent(("scenes/Chain.scene", "{ \"objects\": [\n  { \"template\": \"templates/T0\" }\n] }"));
+        for (int i = 0; i < chain; i++) content.Write($"templates/T{i}.template", link.Replace("<this>", $"{i}").Replace("<next>", $"{i + 1}"));
+        content.Write($"templates/T{chain}.template", $"{{ \"object\": {{ \"name\": \"T{chain}\" }} }}");
+        var world = content.NewWorld();
+
+        var e = Assert.Throws<ContentException>(() => world.Start("Chain"));
+        Assert.Equal("templates/T63.template", e.file);
+        Assert.Contains("more than 64 deep", e.problem);
+        Assert.Contains("templates/T0.template → templates/T1.template → … → templates/T63.template → templates/T64.template", e.problem);
+        Assert.EndsWith("by scenes/Chain.scene:2 objects[0].template)", e.Message);
+        Assert.Empty(world.roots);
+    }
+
+    [Fact]
+    public void ObjectsNestingTooDeepThroughTemplatesAreRefusedAtTheOuterFile()
+    {
+        // Each template nests ten objects and places the next at the bottom: thirteen of them are 130 deep.
+        using var content = new TestContent(("scenes/Deep.scene", "{ \"objects\": [\n  { \"template\": \"templates/D0\" }\n] }"));
+        for (int i = 0; i <= 12; i++)
+        {
+            string inner = i < 12 ? $"{{ \"template\": \"templates/D{i + 1}\" }}" : "{ \"name\": \"Bottom\" }";
+            for (int level = 9; level >= 1; level--) inner = $"{{ \"name\": \"L{level}\", \"children\": [ {inner} ] }}";
+            content.Write($"templates/D{i}.template", $"{{ \"object\":\n {{ \"name\": \"D{i}\", \"children\": [ {inner} ] }} }}");
+        }
+        var world = content.NewWorld();
+        var e = Assert.Throws<ContentException>(() => world.Start("Deep"));
+        Assert.Equal(("templates/D0.template", 2), (e.file, e.line));
+        Assert.Contains("more than 128 deep", e.problem);
+        Assert.Empty(world.roots);
+        // Twelve of them (120 deep) are fine.
+        Assert.Equal("D1", world.assets.Load<Template>("templates/D1").objectName);
+    }
+
     [Fact]
     public void AFailedBuildLeavesNothingBehindAndRunsNoHooks()
     {
