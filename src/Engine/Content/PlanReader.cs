@@ -162,7 +162,7 @@ internal sealed class PlanReader
             var child = m.key.Length == 0 ? null : root.Descendant(m.key);
             if (child == null)
                 throw new ContentException(file, m.keyLine, here,
-                    $"the template has no child object or component '{m.key}'" + AssetDatabase.Suggest(m.key, OverrideTargets(root)));
+                    $"the template {root.file} has no child object or component '{m.key}'" + AssetDatabase.Suggest(m.key, OverrideTargets(root)));
             CheckKeys(values, PropertyKeys, here);
             foreach (var f in values.members) ApplyProperty(child, f, here + "." + f.key);
         }

@@ -235,6 +235,37 @@ public class TemplateTests
         Assert.Equal(1, counters[0].started);
     }
 
+    public static TheoryData<string, string, string> LoadsAtCreate() => new()
+    {
+        // the note the component loads, the file at fault, and what its error says
+        { "notes/nope", "templates/Room.template", "templates/Room.template:3: object.children[0].components[1]: notes/nope: no Note asset at 'notes/nope'" },
+        { "notes/bad", "notes/bad.asset", "notes/bad.asset:2: number: expected a number, got \"x\" (referred to by templates/Room.template:3 object.children[0].components[1])" },
+    };
+
+    [Theory]
+    [MemberData(nameof(LoadsAtCreate))]
+    public void AHookThatFailsToLoadContentUndoesTheBuildAndNamesItsComponent(string note, string file, string message)
+    {
+        using var content = new TestContent(
+            ("notes/bad.asset", "{ \"type\": \"Note\",\n  \"number\": \"x\" }"),
+            ("templates/Room.template", "{ \"object\": { \"name\": \"Room\", \"components\": [ { \"type\": \"Counter\" } ], \"children\": [\n" +
+                "  { \"name\": \"Wall\", \"components\": [ { \"type\": \"Counter\" },\n    { \"type\": \"NoteLoader\", \"beside\": \"Wall\", \"path\": \"" + note + "\" } ] } ] } }"),
+            ("scenes/S.scene", "{ \"objects\": [ { \"template\": \"templates/Room\" } ] }"));
+        var world = content.NewWorld();
+        var e = Assert.Throws<ContentException>(() => world.Start("S"));
+        Assert.Equal(file, e.file);
+        Assert.Equal(message, e.Message);
+        Assert.Empty(world.roots);
+        // The counter beside it was created before the failure (not yet enabled), so it was destroyed with its hook.
+        var counter = NoteLoader.lastBeside!;
+        Assert.Equal((1, 0, 0, 1), (counter.created, counter.enabledCount, counter.disabled, counter.destroyed));
+        Assert.False(counter);
+        // The world goes on: a copy of a sound template builds.
+        content.Write("templates/Fine.template", "{ \"object\": { \"name\": \"Fine\", \"components\": [ { \"type\": \"Counter\" } ] } }");
+        world.Instantiate(world.assets.Load<Template>("templates/Fine"));
+        Assert.Equal(new[] { "Fine" }, world.roots.Select(r => r.name));
+    }
+
     [Fact]
     public void InactiveObjectsAreCreatedWhenFirstActivated()
     {
