@@ -5,8 +5,11 @@ namespace Desktop;
 /// <summary>The game's executable: reads the command line and runs the game in a window or headless.</summary>
 public static class Program
 {
+    static string MinimumSize => $"{Game.UI.SupportedWindow.minimum.x}x{Game.UI.SupportedWindow.minimum.y}";
+
     public static int Main(string[] args)
     {
+        StartupMarks.Mark("main");
         var scene = new Option<string>("--scene") { Description = "The first scene to load (default: the content's first scene)", HelpName = "NAME" };
         var headless = new Option<bool>("--headless") { Description = "Run without a window, sound or input (needs --frames or --replay)" };
         var frames = new Option<int?>("--frames") { Description = "Run this many frames of 1/60 s, then exit", HelpName = "N", CustomParser = r => CommandLineValues.WholeNumber(r, "--frames", 1) };
@@ -24,6 +27,19 @@ public static class Program
         };
         var trace = new Option<string>("--trace") { Description = "Write every object's position after each frame to FILE (to compare runs)", HelpName = "FILE" };
         var record = new Option<string>("--record") { Description = "Write the taps of this run to FILE (a .run file --replay plays back)", HelpName = "FILE" };
+        var size = new Option<int[]>("--size")
+        {
+            Description = $"Open the window at this size in pixels, e.g. --size 720x1280 (default 1280x720; at least {MinimumSize})", HelpName = "WxH",
+            CustomParser = r =>
+            {
+                var min = Game.UI.SupportedWindow.minimum;
+                var parts = r.Tokens.Count == 1 ? r.Tokens[0].Value.Split('x') : Array.Empty<string>();
+                if (parts.Length == 2 && int.TryParse(parts[0], out int w) && int.TryParse(parts[1], out int h) && w >= min.x && w <= 16384 && h >= min.y && h <= 16384)
+                    return new[] { w, h };
+                r.AddError($"--size needs WIDTHxHEIGHT in pixels, at least {MinimumSize} (the smallest window the game supports), e.g. 720x1280");
+                return Array.Empty<int>();
+            },
+        };
         var replay = new Option<string>("--replay") { Description = "Play back a recorded run: its scene and taps, for its steps (or --frames)", HelpName = "FILE" };
         CommandLineValues.RequireText(dataDir, "a folder");
         CommandLineValues.RequireText(screenshot, "a file");
@@ -34,7 +50,7 @@ public static class Program
 
         var root = new RootCommand("Tombtap: a one-button platformer. Tap (click, touch, Space, Enter, Up or pad A) to act; Escape is back; F11 or Alt+Enter toggles fullscreen.")
         {
-            scene, headless, frames, screenshot, windowed, fullscreen, dataDir, mute, taps, trace, record, replay,
+            scene, headless, frames, screenshot, windowed, fullscreen, dataDir, mute, taps, trace, record, replay, size,
         };
         CommandLineValues.AddRules(root, r =>
         {
@@ -60,12 +76,15 @@ public static class Program
             trace = result.GetValue(trace),
             record = result.GetValue(record),
             replay = result.GetValue(replay),
+            width = result.GetValue(size) is { Length: 2 } wh ? wh[0] : 1280,
+            height = result.GetValue(size) is { Length: 2 } wh2 ? wh2[1] : 720,
         }));
         return CommandLineValues.Invoke(root, args);
     }
 
     static int Run(GameOptions options)
     {
+        StartupMarks.Mark("options parsed");
         var log = new Engine.Log();
         try
         {

@@ -13,8 +13,12 @@ internal sealed class WindowHost : IDisposable
 {
     const int FallbackFrameRate = 60;
 
+    /// <summary>The colour of the window before the first scene is drawn (the letterbox colour of the game's frames).</summary>
+    static readonly Color StartColor = new(0, 0, 0, 255);
+
     readonly GameOptions _options;
     readonly Engine.Log _log;
+    readonly StartupLoad _load;
     readonly RaylibAudio _audio;
     readonly RaylibRenderer _renderer = new();
     readonly bool _sound;
@@ -25,18 +29,19 @@ internal sealed class WindowHost : IDisposable
     Engine.HeadlessRunner _runner = null!;
     Engine.OneButtonRouter _router = null!;
     RaylibInput _input = null!;
+    Engine.HotReload? _hotReload;
     bool _focused = true;
+    bool _firstFrameLogged, _firstSceneFrameLogged;
     double _inputStamp;
 
-    WindowHost(GameOptions options, Engine.Log log)
+    WindowHost(GameOptions options, Engine.Log log, StartupLoad load)
     {
         _options = options;
         _log = log;
-        AlsaQuiet.Apply();
-        Rl.InitAudioDevice();
-        _sound = Rl.IsAudioDeviceReady();
-        if (!_sound) log.Line("No sound device: the game runs silent");
-        _audio = new RaylibAudio(_sound, options.mute);
+        _load = load;
+        load.Wait();
+        _sound = load.sound;
+        _audio = load.audio;
     }
 
     Engine.World world => _runner.world;
@@ -56,21 +61,39 @@ internal sealed class WindowHost : IDisposable
         }
         // Raylib's warnings stay (shader and file trouble); a missing sound device is reported once by the game itself.
         Rl.SetTraceLogLevel(TraceLogLevel.Warning);
+        // While the window opens (the longest part of a start), the sound device opens and the first scene loads on
+        // other threads: the first scene frame then follows the window at once.
+        var load = StartupLoad.Begin(plan, options, log);
         Rl.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint | ConfigFlags.HighDpiWindow);
+        StartupMarks.Mark("InitWindow begins");
         Rl.InitWindow(options.width, options.height, "Tombtap");
+        StartupMarks.Mark("InitWindow done");
         DisplayProbe.Release();
         if (!Rl.IsWindowReady())
         {
             log.Error("The window could not be opened; run with --headless to play without one");
+            load.Wait();
+            if (load.sound) Rl.CloseAudioDevice();
             return 3;
         }
         Rl.SetExitKey(KeyboardKey.Null);
-        Rl.SetWindowMinSize(160, 90);
+        Rl.SetWindowMinSize(Game.UI.SupportedWindow.minimum.x, Game.UI.SupportedWindow.minimum.y);
         WindowIcon.Apply();
         if (options.fullscreen) Rl.ToggleBorderlessWindowed();
+        bool shown = false;
+        if (!load.isDone)
+        {
+            // The scene is still loading: show the window at once, in the game's letterbox colour, while it does.
+            // (No frame cap yet, so this frame does not wait out a frame's time.)
+            Rl.BeginDrawing();
+            Rl.ClearBackground(StartColor);
+            Rl.EndDrawing();
+            LogStartTime(log, "First frame presented");
+            shown = true;
+        }
         Rl.SetTargetFPS(FrameRateCap());
 
-        using var host = new WindowHost(options, log);
+        using var host = new WindowHost(options, log, load) { _firstFrameLogged = shown };
         try
         {
             return host.Play(plan);
@@ -92,14 +115,18 @@ internal sealed class WindowHost : IDisposable
 
     int Play(RunPlan plan)
     {
-        var w = _world = plan.CreateWorld(_log);
-        w.audio.backend = _audio;
+        // The world the worker built, now this thread's; a fault of its load shows here, as if it had loaded here.
+        _world = _load.TakeWorld();
+        _load.ThrowIfFailed();
+        StartupMarks.Mark("world taken");
+        var w = _world!;
         w.screenSize = RenderSize();
         _runner = plan.CreateRunner(w);
         _router = new Engine.OneButtonRouter(w, _timeline);
 
         _input = new RaylibInput(_router);
-        _runner.Start(plan.scene);
+        // Designer tools of a live run: F1 shows the overlay, F5 (or saving a file under content/) reloads the room.
+        using var hotReload = _hotReload = new Engine.HotReload(w, watch: !playsUnfocused);
         _inputStamp = Rl.GetTime();
         string? shotError = null;
 
@@ -107,11 +134,19 @@ internal sealed class WindowHost : IDisposable
         {
             UpdateFocus();
             PollInput();
+            if (!playsUnfocused) _hotReload.Poll();
             StepWorld(plan);
             _audio.Update();
             bool last = plan.stepLimit is int limit && _runner.frame >= limit;
             _renderer.beforePresent = last && _options.screenshot != null ? () => shotError = Screenshot(_options.screenshot) : null;
             _renderer.Present(world.rendering.BuildFrame());
+            if (!_firstSceneFrameLogged)
+            {
+                _firstSceneFrameLogged = true;
+                if (!_firstFrameLogged) LogStartTime(_log, "First frame presented");
+                _firstFrameLogged = true;
+                LogStartTime(_log, "First scene frame presented");
+            }
             // Raylib reads the window's events at the end of presenting: that is when this frame's input arrived.
             _inputStamp = Rl.GetTime();
             if (last) break;
@@ -122,6 +157,14 @@ internal sealed class WindowHost : IDisposable
             return 4;
         }
         return plan.Finish(_runner, _log, "in a window");
+    }
+
+    /// <summary>Notes in the log file how long after the process started a frame was shown (cold start, bench/coldstart.sh).</summary>
+    static void LogStartTime(Engine.Log log, string what)
+    {
+        double ms = (DateTime.Now - System.Diagnostics.Process.GetCurrentProcess().StartTime).TotalMilliseconds;
+        log.FileOnly($"{what} {ms:0} ms after start");
+        StartupMarks.Mark(what);
     }
 
     /// <summary>Pauses the game (clock and sound) while the window is not focused; a scripted run plays on.</summary>
@@ -144,6 +187,8 @@ internal sealed class WindowHost : IDisposable
         var pixelScale = new Vector2(size.x / screen.X, size.y / screen.Y);
         _timeline.now = _inputStamp;
         if (_input.Poll(pixelScale)) Rl.ToggleBorderlessWindowed();
+        if (Rl.IsKeyPressed(KeyboardKey.F1)) world.debugOverlay.enabled = !world.debugOverlay.enabled;
+        if (Rl.IsKeyPressed(KeyboardKey.F5)) _hotReload?.Request();
         _uiPointer.Poll(world, _router, pixelScale);
         world.screenSize = RenderSize();
         if (!_focused) _timeline.Clear();

@@ -82,6 +82,13 @@ public sealed class SmokeTests : IDisposable
         foreach (var o in new[] { "--scene", "--headless", "--frames", "--screenshot", "--windowed", "--fullscreen", "--data-dir", "--mute", "--tap" })
             Assert.Contains(o, help.output);
 
+        // The version comes from one place, the build's props, and the engine shows the same for the options panel.
+        var version = GameProcess.Game(new[] { "--version" });
+        string props = File.ReadAllText(Path.Combine(GameProcess.RepoRoot(), "Directory.Build.props"));
+        string expected = System.Text.RegularExpressions.Regex.Match(props, "<Version>([^<]+)</Version>").Groups[1].Value;
+        Assert.Equal(expected, version.output.Trim());
+        Assert.Equal(expected, Engine.GameVersion.text);
+
         var wrong = GameProcess.Game(new[] { "--frame", "3" });
         Assert.NotEqual(0, wrong.exitCode);
         Assert.Contains("--frame", wrong.error);

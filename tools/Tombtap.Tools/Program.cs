@@ -26,7 +26,7 @@ namespace Tools
     {
         public static RootCommand Root(IEnumerable<ITool> tools)
         {
-            var root = new RootCommand("Tombtap's own tools: they build the game's art, fonts and UI frames and render its sounds. Run: dotnet run --project tools/Tombtap.Tools -- TOOL [options]");
+            var root = new RootCommand("Tombtap's own tools: they build the game's art, fonts and UI frames, render its sounds and measure the fairness of its rooms. Run: dotnet run --project tools/Tombtap.Tools -- TOOL [options]");
             foreach (var t in tools) root.Subcommands.Add(t.CreateCommand());
             return root;
         }

@@ -162,8 +162,8 @@ internal readonly struct RuleSite
         string path = _path.Length == 0 ? name : _path + "." + name;
         if (_entries != null)
             foreach (var e in _entries)
-                if (e.name == name) return new RuleSite(e.file, e.path, e.value.line, e.value);
-        if (_node is JsonObject obj && obj.Get(name) is { } value) return new RuleSite(_file, path, value.line, value);
+                if (e.name == name || e.name == "_" + name) return new RuleSite(e.file, e.path, e.value.line, e.value); // or its old spelling
+        if (_node is JsonObject obj && (obj.Get(name) ?? obj.Get("_" + name)) is { } value) return new RuleSite(_file, path, value.line, value);
         return new RuleSite(_file, path, _line, null);
     }
 
@@ -215,12 +215,12 @@ internal static class ContentRules
             var value = field.GetValue(target);
             foreach (var rule in list)
                 if (rule.Problem(value) is { } problem)
-                    throw site.Field(field.Name).Error(problem);
+                    throw site.Field(FieldTable.ContentName(field)).Error(problem);
         }
         foreach (var field in rules.nested)
         {
             var value = field.GetValue(target);
-            var here = site.Field(field.Name);
+            var here = site.Field(FieldTable.ContentName(field));
             if (value is IList list && value is not string)
             {
                 for (int i = 0; i < list.Count; i++)

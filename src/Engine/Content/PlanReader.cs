@@ -9,11 +9,12 @@ namespace Engine;
 internal sealed class PlanReader
 {
     static readonly string[] PropertyKeys = { "name", "active", "layer", "position", "rotation", "scale" };
-    static readonly string[] ObjectKeys = { "name", "active", "layer", "position", "rotation", "scale", "components", "children" };
-    static readonly string[] InstanceKeys = { "template", "name", "active", "layer", "position", "rotation", "scale", "override", "children", "components" };
+    static readonly string[] ObjectKeys = { "name", "active", "layer", "position", "rotation", "scale", "components", "children", "legend", "grid", "blocks" };
+    static readonly string[] InstanceKeys = { "template", "name", "active", "layer", "position", "rotation", "scale", "override", "children", "components", "legend", "grid", "blocks" };
 
     readonly AssetDatabase _assets;
     readonly Scope _scope;
+    GridLegend? _legend; // the legend of the innermost object being read that names one
 
     public PlanReader(AssetDatabase assets, Scope scope)
     {
@@ -54,11 +55,15 @@ internal sealed class PlanReader
             var list = ArrayAt(components, path + ".components");
             for (int i = 0; i < list.count; i++) plan.components.Add(ReadComponent(list[i], $"{path}.components[{i}]"));
         }
+        var outerLegend = _legend;
+        if (obj.Get("legend") is { } legend) _legend = GroundReader.ReadLegend(_assets, _scope, legend, path + ".legend");
+        if (obj.Has("grid") || obj.Has("blocks")) plan.children.AddRange(GroundReader.Expand(_assets, _scope, obj, _legend, path));
         if (obj.Get("children") is { } children)
         {
             var list = ArrayAt(children, path + ".children");
             for (int i = 0; i < list.count; i++) plan.children.Add(ReadObject(list[i], $"{path}.children[{i}]"));
         }
+        _legend = outerLegend;
         return plan;
     }
 

@@ -44,6 +44,7 @@ internal sealed class ValueBinder
             return;
         }
         var field = FindField(component.type, entry.name, site, entry.value.line);
+        WarnOldSpelling(component.type, entry.name, site, entry.value.line);
         Convert(entry.value, field.FieldType, site, null);
     }
 
@@ -65,8 +66,18 @@ internal sealed class ValueBinder
             if (Array.IndexOf(skip, m.key) >= 0) continue;
             var memberSite = site.Member(m.key);
             var field = FindField(type, m.key, memberSite, m.keyLine);
+            if (checking) WarnOldSpelling(type, m.key, memberSite, m.keyLine);
             field.SetValue(target, Convert(m.value, field.FieldType, memberSite, field.GetValue(target)));
         }
+    }
+
+    /// <summary>Reads an old spelling, once per file read, with a warning naming the spelling to write.</summary>
+    void WarnOldSpelling(Type type, string name, BindSite site, int line)
+    {
+        if (FieldTable.Of(type).CurrentSpelling(name) is not { } current) return;
+        _assets.oldSpellingRead?.Invoke(site.file, line, name, current);
+        world.log.Warning(new ContentException(site.file, line, site.path,
+            $"'{name}' is the old spelling of {type.Name}.{current}; write \"{current}\" (the old one is read until the next release; `dotnet run --project tools/Tombtap.Tools -- respell` rewrites them all)").Message);
     }
 
     static FieldInfo FindField(Type type, string name, BindSite site, int line)

@@ -10,6 +10,7 @@ public abstract partial class Collider2D : Component
 {
     Vector2 _offset;
     bool _isTrigger;
+    bool _oneWay;
     [NonSerialized] internal int _id = -1;         // order of first registration: ties and contact order follow it
     [NonSerialized] internal int _leaf = -1;       // tree leaf while registered
     [NonSerialized] internal int _allIndex = -1;   // place in the world's list of registered colliders
@@ -39,6 +40,16 @@ public abstract partial class Collider2D : Component
     {
         get => _isTrigger;
         set => _isTrigger = value;
+    }
+
+    /// <summary>
+    /// A platform solid from above only. Queries report it like any collider; the movers that honour it (the hero)
+    /// stand on its top when they come down onto it and pass through it from below and from the sides.
+    /// </summary>
+    public bool oneWay
+    {
+        get => _oneWay;
+        set => _oneWay = value;
     }
 
     /// <summary>World axis-aligned bounds of the shape (z is the object's z, with no depth).</summary>

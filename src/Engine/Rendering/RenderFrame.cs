@@ -9,6 +9,9 @@ public sealed class RenderFrame
     /// <summary>Where the world picture goes: its pixel size, its viewport in the window and the scale.</summary>
     public ViewLayout layout { get; internal set; }
 
+    /// <summary>How this frame maps world units to target pixels; null when no camera draws the world.</summary>
+    public RenderView? worldView { get; internal set; }
+
     /// <summary>Fills the world picture before the sprites.</summary>
     public Color32 clearColor { get; internal set; }
 

@@ -136,6 +136,7 @@ public sealed class RenderModule
             var s = new Vector2Int(Math.Max(1, f.screenSize.x), Math.Max(1, f.screenSize.y));
             f.layout = new ViewLayout(s, new Rect(0, 0, s.x, s.y), 1f, false);
             f.clearColor = Color32.black;
+            f.worldView = null;
         }
         else
         {
@@ -148,6 +149,7 @@ public sealed class RenderModule
             float k = layout.targetSize.y / (2f * size);
             // Pixel-perfect views move in whole pixels, so still art never shimmers as the camera scrolls.
             var view = new RenderView(cam.ViewCenter(layout), k, layout.targetSize, atlas);
+            f.worldView = view;
             DrawWorld(view, f.world);
         }
         DrawScreen(f);

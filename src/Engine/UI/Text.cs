@@ -100,6 +100,27 @@ public class Text : Graphic
         }
     }
 
+    /// <summary>
+    /// The local-to-window matrix with its scale snapped so one font pixel is a whole number of window pixels: a label
+    /// inside a pressed or popping button keeps square, even pixels instead of shrinking with it. Under one window pixel
+    /// a font pixel (a label scaling in from nothing) and for turned labels the matrix is left as it is.
+    /// </summary>
+    internal Matrix4x4 PixelSnapped(Matrix4x4 m)
+    {
+        float s = pixelScale;
+        if (s <= 0f || MathF.Abs(m.M12) > 1e-4f || MathF.Abs(m.M21) > 1e-4f) return m;
+        m.M11 = Snap(m.M11, s);
+        m.M22 = Snap(m.M22, s);
+        return m;
+
+        static float Snap(float scale, float unitsPerFontPixel)
+        {
+            float pixels = MathF.Abs(scale) * unitsPerFontPixel;
+            if (pixels < 1f) return scale;
+            return MathF.CopySign(MathF.Floor(pixels + 0.5f) / unitsPerFontPixel, scale);
+        }
+    }
+
     Font? LoadDefaultFont()
     {
         if (_destroyed || owner == null) return null;
@@ -114,14 +135,16 @@ public class Text : Graphic
         mesh.AddQuad(new Vector2(x, yTop - rows * s), new Vector2(x + gw * s, yTop), c, uvMin, uvMax);
     }
 
-    /// <summary>Italic in whole pixels: each row of the glyph shifted right by one pixel for every three rows above the baseline.</summary>
+    /// <summary>
+    /// Italic in whole pixels: the glyph's upper part (from the fourth row above the baseline up) leans one pixel to
+    /// the right. One step only, at mid-height: a 7-pixel letter sheared in several steps breaks into loose pieces,
+    /// one jog keeps every stroke joined and still reads as slanted.
+    /// </summary>
     static void AddLeaningGlyph(UiMesh mesh, Font f, Glyph g, float x, float yTop, float s, float invW, float invH, Color c)
     {
-        for (int row = 0; row < f.rows; row++)
-        {
-            int shift = (int)MathF.Floor((f.baseline - 1 - row) / 3f);
-            AddGlyph(mesh, g.x, g.y + row, g.width, 1, x + shift * s, yTop - row * s, s, invW, invH, c);
-        }
+        int split = Math.Max(0, f.baseline - 3);
+        if (split > 0) AddGlyph(mesh, g.x, g.y, g.width, split, x + s, yTop, s, invW, invH, c);
+        AddGlyph(mesh, g.x, g.y + split, g.width, f.rows - split, x, yTop - split * s, s, invW, invH, c);
     }
 
     protected override void OnPopulateMesh(UiMesh mesh)

@@ -39,6 +39,17 @@ public sealed class PacerSettings : Asset
     public Lane lane = new();
 }
 
+/// <summary>A settings asset with a rule across files: the content holds at most one.</summary>
+public sealed class Conductor : Asset
+{
+    [ContentCheckPass]
+    static IEnumerable<ContentException> OnlyOne(World world)
+    {
+        foreach (var extra in world.assets.LoadAll<Conductor>().Skip(1))
+            yield return new ContentException(extra.path, 0, "", "a second Conductor");
+    }
+}
+
 public class ContentRuleTests
 {
     /// <summary>A scene whose line 3 holds the component entry under test.</summary>
@@ -127,10 +138,14 @@ public class ContentRuleTests
             ("scenes/Fine.scene", """{ "objects": [ { "name": "A", "components": [ { "type": "Pacer" } ] } ] }"""),
             ("scenes/Zero.scene", Scene("""{ "type": "Pacer", "period": 0 }""")),
             ("settings/Count.asset", """{ "type": "PacerSettings", "count": 0 }"""),
+            ("settings/A.asset", """{ "type": "Conductor" }"""),
+            ("settings/B.asset", """{ "type": "Conductor" }"""),
             ("notes/readme.txt", "not content the game loads"));
         var world = content.NewWorld();
         var problems = ContentCheck.Run(world);
-        Assert.Equal(new[] { "scenes/Zero.scene", "settings/Count.asset" }, problems.Select(p => p.file));
-        Assert.Equal(new[] { "scenes/Fine.scene", "scenes/Zero.scene", "settings/Count.asset" }, ContentCheck.Files(world));
+        // Each broken file in path order, then what the passes across files found.
+        Assert.Equal(new[] { "scenes/Zero.scene", "settings/Count.asset", "settings/B.asset" }, problems.Select(p => p.file));
+        Assert.Equal("a second Conductor", problems[^1].problem);
+        Assert.Equal(new[] { "scenes/Fine.scene", "scenes/Zero.scene", "settings/A.asset", "settings/B.asset", "settings/Count.asset" }, ContentCheck.Files(world));
     }
 }

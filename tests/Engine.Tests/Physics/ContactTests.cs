@@ -107,6 +107,34 @@ public class ContactTests
         Assert.Equal(new[] { "hero enter zone", "zone enter hero" }, f.log);
     }
 
+    [Theory]
+    [InlineData("enabled")]   // a kill box switched on under a hero standing still
+    [InlineData("grown")]     // a kill box that grows up into the hero's feet
+    [InlineData("activated")] // a hazard's object shown under the hero
+    public void ATriggerThatComesToOverlapAStillHeroEntersAtTheNextContactPhase(string how)
+    {
+        var f = new Fixture();
+        f.MoveHero(0f);
+        var spikes = Box(f.world, 0f, -2f, 2f, 0.5f, trigger: true, name: "spikes");
+        spikes.gameObject.AddComponent<Recorder>().log = f.log;
+        if (how == "enabled") spikes.enabled = false;
+        if (how == "activated") spikes.gameObject.SetActive(false);
+        f.Step();
+        f.log.Clear();
+        Assert.DoesNotContain("hero enter spikes", f.log);
+
+        if (how == "grown") spikes.size = new Vector2(2f, 4f);
+        else spikes.transform.position = new Vector3(0f, 0f, 0f);
+        f.Step();
+        if (how != "grown") Assert.Empty(f.log); // still off: nothing to touch
+        if (how == "enabled") spikes.enabled = true;
+        if (how == "activated") spikes.gameObject.SetActive(true);
+        f.Step();
+        Assert.Contains("hero enter spikes", f.log);
+        Assert.Contains("spikes enter hero", f.log);
+        Assert.Single(f.log, e => e == "spikes enter hero");
+    }
+
     [Fact]
     public void CallbacksThatDeactivateTheirOwnObjectStayConsistent()
     {

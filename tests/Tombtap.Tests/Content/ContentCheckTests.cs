@@ -41,8 +41,8 @@ public sealed class ContentCheckTests : IDisposable
             "scenes/Broken.scene:3: objects[0].components[0]._maxLeadDistance", "x must be 0 or more, got [-3, 1.5]"
         },
         {
-            Scene("""{ "type": "PingPongMover", "_period": 0 }"""),
-            "scenes/Broken.scene:3: objects[0].components[0]._period", "must be more than 0, got 0"
+            Scene("""{ "type": "PlatformMover", "_moveSpeed": 0 }"""),
+            "scenes/Broken.scene:3: objects[0].components[0]._moveSpeed", "must be more than 0, got 0"
         },
         {
             Scene("""{ "type": "Player", "_acceleration": 0 }"""),

@@ -27,13 +27,10 @@ public class HeroContentTests
         }
         Assert.True(controller.ParameterIndex(player._normalizedSwingTimeParameter) >= 0);
 
-        // Every event the clips call is a public parameterless method of the hero. The revolver's event arrives with
-        // shooting, which the hero cannot do yet (nothing enters the Shooting state).
-        var notYet = new HashSet<string> { "AnimationFireRevolverEvent" };
-        Assert.Null(typeof(Player).GetMethod("Shoot"));
+        // Every event the clips call is a public parameterless method of the hero.
         foreach (var s in controller.states)
             foreach (var frame in s.frames)
-                if (frame.eventName is { } ev && !notYet.Contains(ev))
+                if (frame.eventName is { } ev)
                     Assert.True(typeof(Player).GetMethod(ev, BindingFlags.Public | BindingFlags.Instance, Type.EmptyTypes) != null, $"{s.name} calls {ev}, which Player lacks");
 
         foreach (var f in typeof(Player).GetFields(BindingFlags.Instance | BindingFlags.NonPublic).Where(f => f.FieldType == typeof(AudioClip)))

@@ -1,5 +1,6 @@
 using Engine;
 using Game;
+using Tombtap.Testing;
 using Tombtap.Tests.LevelFlow;
 
 namespace Tombtap.Tests.Content;
@@ -41,5 +42,23 @@ public class MoveRoomTests
         var run = Run(room);
         var taps = run.taps.Where((_, i) => i != leftOut).ToArray();
         Assert.Equal(-1, Replay(new RecordedRun(run.scene, taps, run.steps, run.level)));
+    }
+
+    [Theory]
+    [InlineData("Rope", 118, PlayerMovementState.Swinging)] // the rope playing, icons fading, the hint shown
+    [InlineData("Climb", 136, PlayerMovementState.Climbing)] // the climb, its exit arrow following it
+    [InlineData("Crouch", 106, PlayerMovementState.Crouching)]
+    public void Steady_frames_of_a_move_allocate_nothing(string room, int from, PlayerMovementState state)
+    {
+        var run = Run(room);
+        var game = new ContentRun();
+        LevelLoader.requestedLevel = run.level;
+        game.runner.Start(run.scene);
+        foreach (int t in run.taps) game.runner.PressButtonAt(t);
+        game.runner.Step(from);
+        Assert.Equal(state, Player.instance!.state);
+        long bytes = AllocationProbe.SteadyBytes(_ => game.runner.Step(1), 6);
+        Assert.Equal(state, Player.instance!.state);
+        Assert.Equal(0, bytes);
     }
 }

@@ -86,6 +86,8 @@ public class ControllerTests
         if (state == PlayerMovementState.Swinging) r.hero.Swing(HeroFixture.Rope(r.s, new Vector2(0f, 3f), HeroFixture.SwingFrames(5, 30f, 3f), 2));
         else if (state == PlayerMovementState.Climbing) r.hero.Climb(HeroFixture.Ladder(r.s, Vector2.Zero, -5f, 5f), PlayerClimbDirection.Up);
         else r.hero.state = state;
+        // Shooting lasts while its animation plays.
+        if (state == PlayerMovementState.Shooting) r.hero.GetComponent<Animator>()!.Play("Shooting");
         if (zone != Zone.None) ActionTrigger.activeTrigger = r.zone;
         if (zone == Zone.Used) r.zone.Use();
         if (zone == Zone.FacingAway) r.zone.facesHero = false;

@@ -153,4 +153,20 @@ public class JumpAndCrouchTests
         Assert.Equal(PlayerMovementState.Crouching, hero.state);
         Assert.Equal(new Vector2(0.75f, 0.875f), hero.GetComponent<BoxCollider2D>()!.size);
     }
+
+    [Theory]
+    [InlineData(PlayerMovementDirection.Right, 1f)]
+    [InlineData(PlayerMovementDirection.Left, -1f)]
+    public void The_previewed_arc_ends_where_the_zone_says_the_jump_lands(PlayerMovementDirection facing, float sign)
+    {
+        var v = PlayerMotion.JumpVelocity(4f, 5f, 40f);
+        var end = JumpPreview.FlightPoint(v, 40f, 4f / 5f, facing);
+        Assert.Equal(JumpPreview.Offset(4f, 0f, facing).X, end.X, 4);
+        Assert.Equal(0f, end.Y, 4);
+        // The apex preview's top is the apex the zone names, reached after t = √(2h/g).
+        var a = PlayerMotion.ApexJumpVelocity(new Vector2(3f, 2f), 0.75f, 40f);
+        var top = JumpPreview.FlightPoint(a, 40f, MathF.Sqrt(0.1f), facing);
+        Assert.Equal(sign * 2.625f, top.X, 3);
+        Assert.Equal(2f, top.Y, 3);
+    }
 }

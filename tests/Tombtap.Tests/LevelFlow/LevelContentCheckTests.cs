@@ -32,8 +32,8 @@ public class LevelContentCheckTests
         string good = $$"""{ "name": "A", "levels": ["rooms/Good"] }""";
         yield return new object[] { "no registry", new Dictionary<string, string>(), "no level registry" };
         yield return new object[] { "two registries", new Dictionary<string, string> { ["a.asset"] = Registry(good), ["b.asset"] = Registry(good) }, "b.asset: a second level registry" };
-        yield return new object[] { "no collection", new Dictionary<string, string> { ["r.asset"] = Registry("") }, "r.asset:1: _collections: the registry has no collection" };
-        yield return new object[] { "empty collection", new Dictionary<string, string> { ["r.asset"] = Registry("""{ "name": "Empty", "levels": [] }""") }, "_collections[0].levels: the collection 'Empty' has no level" };
+        yield return new object[] { "no collection", new Dictionary<string, string> { ["r.asset"] = Registry("") }, "r.asset:1: _collections: must not be empty" };
+        yield return new object[] { "empty collection", new Dictionary<string, string> { ["r.asset"] = Registry("""{ "name": "Empty", "levels": [] }""") }, "_collections[0].levels: must not be empty" };
         yield return new object[] { "missing template", new Dictionary<string, string> { ["r.asset"] = Registry("""{ "name": "A", "levels": ["rooms/Gone"] }""") }, "_collections[0].levels[0]: 'rooms/Gone' names no template" };
         yield return new object[] { "no Level", new Dictionary<string, string> { ["r.asset"] = Registry(good), ["rooms/Good.template"] = $$"""{ "object": { "name": "Room", "children": [ {{Hero}}, {{Floor}} ] } }""" }, "has no Level component on its root" };
         yield return new object[] { "no hero", new Dictionary<string, string> { ["r.asset"] = Registry(good), ["rooms/Good.template"] = Room(Floor) }, "has no hero" };
@@ -43,8 +43,8 @@ public class LevelContentCheckTests
         yield return new object[] { "top below bottom", new Dictionary<string, string> { ["r.asset"] = Registry(good), ["rooms/Good.template"] = Room(Hero + "," + Floor +
             """, { "name": "T", "position": [0, -3], "components": [ { "type": "LevelBoundsLimit", "_type": "Top" } ] }, { "name": "B", "position": [0, 1], "components": [ { "type": "LevelBoundsLimit", "_type": "Bottom", "_offset": -0.5 } ] }""") },
             "top limit of 'rooms/Good' (y = -3) is not above its bottom limit (y = 0.5)" };
-        yield return new object[] { "min above max", new Dictionary<string, string> { ["r.asset"] = Registry(good), ["rooms/Good.template"] = Room(Hero + "," + Floor), ["tiles.asset"] = "{ \"type\": \"BackgroundTemplateTiles\",\n \"_minSpacing\": [2, 1],\n \"_maxSpacing\": [1, 1] }" }, "tiles.asset:3: _maxSpacing: the largest spacing [1, 1] is below the smallest [2, 1]" };
-        yield return new object[] { "negative spacing", new Dictionary<string, string> { ["r.asset"] = Registry(good), ["rooms/Good.template"] = Room(Hero + "," + Floor), ["tiles.asset"] = """{ "type": "BackgroundTemplateTiles", "_minSpacing": [-1, 0], "_maxSpacing": [1, 1] }""" }, "_minSpacing: spacing is 0 or more cells, got [-1, 0]" };
+        yield return new object[] { "min above max", new Dictionary<string, string> { ["r.asset"] = Registry(good), ["rooms/Good.template"] = Room(Hero + "," + Floor), ["tiles.asset"] = "{ \"type\": \"BackgroundTemplateTiles\",\n \"_minSpacing\": [2, 1],\n \"_maxSpacing\": [1, 1] }" }, "tiles.asset:3: _maxSpacing: must be at least _minSpacing [2, 1] on each axis, got [1, 1]" };
+        yield return new object[] { "negative spacing", new Dictionary<string, string> { ["r.asset"] = Registry(good), ["rooms/Good.template"] = Room(Hero + "," + Floor), ["tiles.asset"] = """{ "type": "BackgroundTemplateTiles", "_minSpacing": [-1, 0], "_maxSpacing": [1, 1] }""" }, "_minSpacing: x must be 0 or more, got [-1, 0]" };
     }
 
     [Theory]
@@ -52,7 +52,9 @@ public class LevelContentCheckTests
     public void A_broken_case_is_named_with_its_file_and_field(string name, Dictionary<string, string> files, string expected)
     {
         using var content = new TempContent(files);
-        var problems = LevelContentCheck.Run(content.World());
+        var world = content.World();
+        // The whole check: every file on its own, then the level flow's rules across files.
+        var problems = ContentCheck.Run(world).Concat(LevelContentCheck.Run(world)).ToList();
         Assert.True(problems.Any(p => p.Message.Contains(expected, StringComparison.Ordinal)),
             $"{name}: expected a problem with \"{expected}\", got:\n" + string.Join("\n", problems.Select(p => p.Message)));
     }

@@ -7,7 +7,7 @@ namespace Game;
 /// tiled blocks) and limits, and kills the hero when it leaves the box. At its start it sets the exit doors' lock and
 /// final-level flag; every frame it unlocks the doors (or, without doors, wins) once every goal is collected.
 /// </summary>
-public class Level : Component
+public class Level : Component, IDebugDrawer
 {
     internal BackgroundSettings? _backgroundSettings = null;
 
@@ -65,6 +65,9 @@ public class Level : Component
         Door.unlocked = Goal.totalGoals == 0;
         Door.finalLevel = LevelManager.levelIndex == LevelManager.levelsInCollection - 1;
     }
+
+    /// <summary>The level's box on the designer overlay.</summary>
+    public void DrawDebug(DebugDraw draw) => draw.Box(bounds.min.Xy(), bounds.max.Xy(), Color32.white);
 
     protected override void OnUpdate()
     {

@@ -16,7 +16,8 @@ public class LevelCollection
     {
         this.name = name;
         levelTemplates = new Template?[levelNames.Length];
-        for (int i = 0; i < levelNames.Length; i++) levelTemplates[i] = Load(world, name, i, levelNames[i]);
+        problems = new string?[levelNames.Length];
+        for (int i = 0; i < levelNames.Length; i++) levelTemplates[i] = Load(world, name, i, levelNames[i], out problems[i]);
     }
 
     public string name { get; set; }
@@ -24,29 +25,26 @@ public class LevelCollection
     /// <summary>The loaded templates, one per level name; an entry is null when no level template was found under its name.</summary>
     public Template?[] levelTemplates { get; set; }
 
-    static Template? Load(World? world, string collection, int index, string path)
+    /// <summary>Why an entry of <see cref="levelTemplates"/> is empty (the warning that was logged), one per level name; null where it loaded.</summary>
+    public string?[] problems { get; }
+
+    static Template? Load(World? world, string collection, int index, string path, out string? problem)
     {
+        problem = null;
         if (world == null) return null;
         string where = $"level {index} ('{path}') of collection '{collection}'";
         try
         {
             var template = string.IsNullOrEmpty(path) ? null : world.assets.TryLoad<Template>(path);
-            if (template == null)
-            {
-                world.log.Warning($"The {where} names no template.");
-                return null;
-            }
-            if (!template.RootHas<Level>())
-            {
-                world.log.Warning($"The {where} is a template without a Level component on its root.");
-                return null;
-            }
-            return template;
+            if (template == null) problem = $"The {where} names no template.";
+            else if (!template.RootHas<Level>()) problem = $"The {where} is a template without a Level component on its root.";
+            else return template;
         }
         catch (ContentException e)
         {
-            world.log.Warning($"The {where} cannot be loaded: {e.Message}");
-            return null;
+            problem = $"The {where} cannot be loaded: {e.Message}";
         }
+        world.log.Warning(problem);
+        return null;
     }
 }

@@ -6,8 +6,10 @@ namespace Game;
 /// The level flow's rules over the whole content folder, which no single file can check alone: exactly one level
 /// registry with at least one collection; every collection with at least one level; every level name a template
 /// with a <see cref="Level"/> on its root and a complete hero, whose start lies inside the level's box and whose top
-/// limits lie above its bottom limits; every background picture of non-zero size; every decoration spacing with
-/// 0 ≤ min ≤ max. Each problem names the file, the line where it can be told and the field.
+/// limits lie above its bottom limits; every background picture of non-zero size; the zones of every level tied to
+/// their ladders and ropes (<see cref="ZoneContentCheck"/>). (A registry without collections, an empty collection and
+/// a decoration spacing outside 0 ≤ min ≤ max are refused as their files load.) Each problem names the file, the line
+/// where it can be told and the field.
 /// </summary>
 public static class LevelContentCheck
 {
@@ -15,6 +17,7 @@ public static class LevelContentCheck
     /// The problems of a world's content. Each level is built in a scratch world of the same content and code, so
     /// the check leaves the given world as it was (but, like any new world, it resets the game's world statics).
     /// </summary>
+    [ContentCheckPass]
     public static List<ContentException> Run(World world)
     {
         var problems = new List<ContentException>();
@@ -109,28 +112,21 @@ public static class LevelContentCheck
             var start = hero.transform.position;
             if (!box.Contains(start))
                 return $"the hero of '{path}' starts at ({start.X}, {start.Y}), outside the level's box ({box.min.X}, {box.min.Y}) to ({box.max.X}, {box.max.Y})";
-            return null;
+            return ZoneContentCheck.Problem(built, path);
         }
     }
 
     static void CheckBackgrounds(World world, List<ContentException> problems)
     {
+        // Spacing rules are the decoration set's own (checked as it loads); a sheet refuses a picture of no size, but
+        // a picture can still come out of no size through its pixels per unit.
         try
         {
             foreach (var settings in world.assets.LoadAll<BackgroundSettings>())
             {
                 var s = settings.sprite;
-                if (s != null && !(s.size.X > 0f && s.size.Y > 0f))
+                if (s != null && !(s.size.X > 0f && s.size.Y > 0f && float.IsFinite(s.size.X) && float.IsFinite(s.size.Y)))
                     problems.Add(new ContentException(settings.path, LineOf(world, settings.path, "_sprite"), "_sprite", $"the background picture '{s.name}' has no size"));
-            }
-            foreach (var tiles in world.assets.LoadAll<BackgroundTemplateTiles>())
-            {
-                var min = tiles.minSpacing;
-                var max = tiles.maxSpacing;
-                if (min.x < 0 || min.y < 0)
-                    problems.Add(new ContentException(tiles.path, LineOf(world, tiles.path, "_minSpacing"), "_minSpacing", $"spacing is 0 or more cells, got [{min.x}, {min.y}]"));
-                if (max.x < min.x || max.y < min.y)
-                    problems.Add(new ContentException(tiles.path, LineOf(world, tiles.path, "_maxSpacing"), "_maxSpacing", $"the largest spacing [{max.x}, {max.y}] is below the smallest [{min.x}, {min.y}]"));
             }
         }
         catch (ContentException e) { problems.Add(e); }

@@ -11,14 +11,16 @@ public class LevelRegistry : Asset
     /// <summary>One collection as authored: its display name and its level templates in play order.</summary>
     public class LevelCollectionData
     {
-        public string name = "";
-        public string[] levels = Array.Empty<string>();
+        [NotEmpty] public string name = "";
+        [NotEmpty] public string[] levels = Array.Empty<string>();
     }
 
     [ThreadStatic, WorldStatic] static LevelRegistry? _instance;
     [ThreadStatic, WorldStatic] static LevelRegistry? s_none;
+    // The asset database's change stamp when the registry was read: a reloaded content file may have changed it.
+    [ThreadStatic, WorldStatic] static int s_loadedStamp;
 
-    internal LevelCollectionData[] _collections = Array.Empty<LevelCollectionData>();
+    [NotEmpty] internal LevelCollectionData[] _collections = Array.Empty<LevelCollectionData>();
     internal string[] _unassignedLevels = Array.Empty<string>();
 
     /// <summary>
@@ -44,7 +46,8 @@ public class LevelRegistry : Asset
     static void Initialize(World world)
     {
         GameWorld.Attach(world);
-        LoadLevelRegistry();
+        // Another start-up hook may have asked for the registry first.
+        CheckLoadLevelRegistry();
     }
 
     static void LoadLevelRegistry()
@@ -76,7 +79,11 @@ public class LevelRegistry : Asset
 
     static void CheckLoadLevelRegistry()
     {
-        if (_instance == null && s_none == null) LoadLevelRegistry();
+        int stamp = GameWorld.current?.assets.changeStamp ?? 0;
+        if ((_instance != null || s_none != null) && stamp == s_loadedStamp) return;
+        s_loadedStamp = stamp;
+        // A broken registry read after a content change keeps the one read before.
+        LoadLevelRegistry();
     }
 
     /// <summary>A new collection built from entry index, its templates loaded.</summary>
@@ -110,6 +117,20 @@ public class LevelRegistry : Asset
                     return true;
                 }
         collectionIndex = levelIndex = -1;
+        return false;
+    }
+
+    /// <summary>Where a level template sits in the unassigned list (its first place); false when it is not there.</summary>
+    public bool TryFindUnassigned(string levelPath, out int unassignedLevelIndex)
+    {
+        string wanted = Normalise(levelPath);
+        for (int i = 0; i < _unassignedLevels.Length; i++)
+            if (Normalise(_unassignedLevels[i]) == wanted)
+            {
+                unassignedLevelIndex = i;
+                return true;
+            }
+        unassignedLevelIndex = -1;
         return false;
     }
 

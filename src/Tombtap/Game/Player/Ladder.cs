@@ -8,7 +8,7 @@ namespace Game;
 /// A ladder the hero climbs between its bottom and top ends, given as heights above its position. While the hero is on
 /// it, an exit arrow shows at the end the hero is heading for.
 /// </summary>
-public class Ladder : Component
+public class Ladder : Component, IContentChecked
 {
     internal float _top = 0f;
     internal float _bottom = 0f;
@@ -25,6 +25,10 @@ public class Ladder : Component
 
     /// <summary>True while the exit arrow is shown.</summary>
     public bool arrowShown => _exitArrow != null && _exitArrow.gameObject.activeSelf;
+
+    /// <summary>A ladder climbs up: a top at or below the bottom would end every climb at once.</summary>
+    public void CheckContent(ContentChecker check) =>
+        check.Require(_top > _bottom, "_top", $"the top ({_top}) must be above the bottom ({_bottom})");
 
     protected override void OnCreate()
     {

@@ -34,7 +34,8 @@ public partial class Player
         int wall = -1;
         for (int i = 0; i < count; i++)
         {
-            if (PlayerMotion.IsWall(_moveCastResults[i].normal, dir))
+            // A one-way platform is never a wall: the hero runs through it and only lands on its top.
+            if (PlayerMotion.IsWall(_moveCastResults[i].normal, dir) && _moveCastResults[i].collider is { oneWay: false })
             {
                 wall = i;
                 break;
@@ -61,10 +62,10 @@ public partial class Player
         float dy = PlayerMotion.FallDistance(_velocity.Y, _gravity, dt);
         float sign = dy < 0f ? -1f : 1f;
         float reach = MathF.Abs(dy) + _stepUpHeight + (grounded ? _stepDownHeight : 0f);
-        var hit = Cast(
+        var hit = Ground(CastAll(
             new Vector2(p.X, p.Y) + r.center + new Vector2(0f, _stepUpHeight * 0.5f),
             new Vector2(r.width - _collisionRectPadding.X, r.height - _stepUpHeight),
-            new Vector2(0f, sign), reach);
+            new Vector2(0f, sign), reach, _moveCastResults), dy < 0f ? p.Y + _stepUpHeight : float.NegativeInfinity);
         Collider2D? ground = dy < 0f && hit.collider != null && hit.normal.Y > 0f ? hit.collider : null;
 
         if (ground != _attachedCollider)
@@ -97,10 +98,10 @@ public partial class Player
         {
             _velocity.Y -= _gravity * dt;
             p.Y += dy;
-            var below = Cast(
+            var below = Ground(CastAll(
                 new Vector2(p.X, p.Y) + _collisionRect.center,
                 new Vector2(_collisionRect.width - _collisionRectPadding.X, _collisionRect.height),
-                new Vector2(0f, -1f), 1000f);
+                new Vector2(0f, -1f), 1000f, _moveCastResults), p.Y);
             floor = below.collider != null ? below.point : new Vector2(p.X, p.Y);
         }
         _transform.position = p;
@@ -111,10 +112,29 @@ public partial class Player
     public Collider2D? GetGroundCollider()
     {
         var p = _transform.position;
-        var hit = Cast(
+        var hit = Ground(CastAll(
             new Vector2(p.X, p.Y) + _collisionRect.center + new Vector2(0f, _stepUpHeight * 0.5f),
             new Vector2(_collisionRect.width - _collisionRectPadding.X, _collisionRect.height - _stepUpHeight),
-            new Vector2(0f, -1f), _stepUpHeight + 0.05f);
+            new Vector2(0f, -1f), _stepUpHeight + 0.05f, _moveCastResults), p.Y + _stepUpHeight);
         return hit.collider;
+    }
+
+    /// <summary>
+    /// The nearest of a vertical cast's hits that can carry the hero: solid ground, or a one-way platform whose top
+    /// is at most <paramref name="highestOneWayTop"/> (the hero comes down onto it from above, not up through it).
+    /// Clears the buffer, so it holds no colliders of a finished scene.
+    /// </summary>
+    RaycastHit2D Ground(int count, float highestOneWayTop)
+    {
+        var found = default(RaycastHit2D);
+        for (int i = 0; i < count; i++)
+        {
+            var h = _moveCastResults[i];
+            _moveCastResults[i] = default;
+            if (found.collider != null) continue;
+            if (h.collider is { oneWay: true } && !(h.collider.bounds.max.Y <= highestOneWayTop + PhysicsWorld.touchTolerance)) continue;
+            found = h;
+        }
+        return found;
     }
 }

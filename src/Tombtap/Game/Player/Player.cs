@@ -24,7 +24,8 @@ public partial class Player : Component
     [Positive] internal float _maxMoveVelocity = 5f;
     [Positive] internal float _maxCrouchVelocity = 3.5f;
     [Positive] internal float _acceleration = 32f;
-    internal float _gravity = 40f;
+    // Jumps divide by it: an apex jump with no gravity would never come down.
+    [Positive] internal float _gravity = 40f;
     [Positive] internal float _climbSpeed = 3f;
     [NonNegative] internal float _minimumCrouchTime = 0.35f;
     [NonNegative] internal float _deathFreezeTime = 0.5f;

@@ -8,7 +8,7 @@ namespace Game;
 /// The follow point the virtual camera tracks: the hero plus a look-ahead along its travel that builds up and dies down
 /// smoothly, clamped so the view stays inside the level's box.
 /// </summary>
-public class PlayerCameraFollow : Component
+public class PlayerCameraFollow : Component, IDebugDrawer
 {
     [NonNegative] internal Vector2 _maxLeadDistance = new(3f, 1.5f);
     [NonNegative] internal Vector2 _leadVelocity = new(2.5f, 3f);
@@ -38,6 +38,26 @@ public class PlayerCameraFollow : Component
         _update = true;
         yield return null;
         if (_virtualCamera != null) _virtualCamera.enabled = true;
+    }
+
+    /// <summary>On the designer overlay: the area the follow point is clamped to (the level box less half a view) and the point.</summary>
+    public void DrawDebug(DebugDraw draw)
+    {
+        var color = new Color32(255, 170, 40, 255);
+        var level = Level.current;
+        var camera = world.rendering.mainCamera;
+        if (level != null && camera != null)
+        {
+            var bounds = level.bounds;
+            float h = camera.orthographicSize;
+            float w = h * camera.aspect;
+            // An axis narrower than the view clamps to its middle: the area is a line there.
+            float x0 = bounds.min.X + w, x1 = bounds.max.X - w, y0 = bounds.min.Y + h, y1 = bounds.max.Y - h;
+            if (x0 > x1) x0 = x1 = bounds.center.X;
+            if (y0 > y1) y0 = y1 = bounds.center.Y;
+            draw.Box(new Vector2(x0, y0), new Vector2(x1, y1), color);
+        }
+        draw.Cross(transform.position.Xy(), 0.3f, color);
     }
 
     /// <summary>Moves the follow point for the hero's camera target and world velocity (platform included).</summary>

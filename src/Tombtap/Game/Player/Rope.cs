@@ -8,11 +8,11 @@ namespace Game;
 /// forwards and backwards at a fixed rate while the hero holds it (or always). The hand's speeds are derived from the
 /// table when the rope is created.
 /// </summary>
-public class Rope : Component
+public class Rope : Component, IContentChecked
 {
     /// <summary>One drawn pose of the rope: its sprite and the hand point in the rope's own space.</summary>
     [Serializable]
-    public sealed class Frame
+    public sealed class Frame : IContentChecked
     {
         internal Sprite? _sprite = null;
         internal Vector2 _playerPosition;
@@ -35,14 +35,18 @@ public class Rope : Component
 
         /// <summary>The arc length from frame 0 at the rope's radius, times the frame rate.</summary>
         public float velocity { get; internal set; }
+
+        /// <summary>A hand point at the pivot has no direction, so no swing speed can be derived from it.</summary>
+        public void CheckContent(ContentChecker check) =>
+            check.Require(_playerPosition != Vector2.Zero, "_playerPosition", "the hands must not be at the rope's pivot (0, 0)");
     }
 
     internal SpriteRenderer? _ropeRenderer = null;
     internal Frame[] _frames = Array.Empty<Frame>();
-    internal int _framerate = 12;
+    [Positive] internal int _framerate = 12;
     internal int _startFrame = 0;
     internal bool _alwaysSwinging = false;
-    internal float _radius = 1f;
+    [Positive] internal float _radius = 1f;
 
     Transform _transform = null!;
     float _time;
@@ -137,6 +141,13 @@ public class Rope : Component
         float dot = Math.Clamp(Vector2.Dot(a, b), -1f, 1f);
         float deg = MathF.Acos(dot) * (180f / MathF.PI);
         return float.IsNaN(deg) ? 0f : deg;
+    }
+
+    /// <summary>Frames fold only with two or more, and the rope rests on its start frame, which must be one of them.</summary>
+    public void CheckContent(ContentChecker check)
+    {
+        check.Require(_frames.Length >= 2, "_frames", $"a rope swings through at least two frames, got {_frames.Length}");
+        check.Require(_startFrame >= 0 && _startFrame < _frames.Length, "_startFrame", $"must be a frame of the rope, 0 to {_frames.Length - 1}, got {_startFrame}");
     }
 
     protected override void OnCreate()

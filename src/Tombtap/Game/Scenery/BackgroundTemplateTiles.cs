@@ -3,11 +3,15 @@ using Engine;
 namespace Game;
 
 /// <summary>A decoration set for backgrounds: the templates to choose from and the spacing between them, in grid cells.</summary>
-public class BackgroundTemplateTiles : Asset
+public class BackgroundTemplateTiles : Asset, IContentChecked
 {
     internal Template[] _templates = Array.Empty<Template>();
-    internal Vector2Int _minSpacing = new(0, 0);
+    [NonNegative] internal Vector2Int _minSpacing = new(0, 0);
     internal Vector2Int _maxSpacing = new(0, 0);
+
+    public void CheckContent(ContentChecker check) =>
+        check.Require(_maxSpacing.x >= _minSpacing.x && _maxSpacing.y >= _minSpacing.y, "_maxSpacing",
+            $"must be at least _minSpacing [{_minSpacing.x}, {_minSpacing.y}] on each axis, got [{_maxSpacing.x}, {_maxSpacing.y}]");
 
     public IReadOnlyList<Template> templates => _templates;
 

@@ -8,7 +8,7 @@ namespace Game;
 /// usable look while the hero is inside, the used look once the zone is used and the missed look after a tap that came
 /// too early. Every frame the icons elect the nearest usable zone ahead, <see cref="nextIcon"/>, which a miss marks.
 /// </summary>
-public class ActionTriggerIcon : Component
+public class ActionTriggerIcon : Component, IDebugDrawer
 {
     /// <summary>Highest the icon may be above the hero's floor to count.</summary>
     const float _maxHeightDifference = 0.5f;
@@ -80,6 +80,35 @@ public class ActionTriggerIcon : Component
     {
         distanceToPlayer = -1f;
         if (ReferenceEquals(nextIcon, this)) nextIcon = null;
+    }
+
+    [NonSerialized] float _labelledDistance = float.NaN;
+    [NonSerialized] string _distanceLabel = "";
+
+    /// <summary>On the designer overlay: the distance this frame counts, from the hero's floor to the zone's far edge.</summary>
+    public void DrawDebug(DebugDraw draw)
+    {
+        var hero = Player.instance;
+        var p = transform.position.Xy();
+        if (hero == null || distanceToPlayer < 0f)
+        {
+            draw.Cross(p, 0.25f, new Color32(150, 150, 150, 255));
+            return;
+        }
+        var color = ReferenceEquals(nextIcon, this) ? new Color32(255, 255, 120, 255) : new Color32(200, 200, 120, 160);
+        var floor = hero.floor;
+        float sign = hero.direction == PlayerMovementDirection.Left ? -1f : 1f;
+        var end = new Vector2(floor.X + sign * distanceToPlayer, floor.Y);
+        draw.Line(floor, end, color);
+        draw.Line(end, end + new Vector2(0f, 0.5f), color);
+        // The label changes only with the distance shown, so a still frame makes no new string.
+        float shown = MathF.Round(distanceToPlayer, 1);
+        if (shown != _labelledDistance)
+        {
+            _labelledDistance = shown;
+            _distanceLabel = shown.ToString("0.0", System.Globalization.CultureInfo.InvariantCulture);
+        }
+        draw.Text(p + new Vector2(0.3f, 0.3f), _distanceLabel, color);
     }
 
     /// <summary>The distance from the hero's floor to the zone's far edge along the facing; −1 when it does not count.</summary>

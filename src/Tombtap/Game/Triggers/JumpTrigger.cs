@@ -6,7 +6,7 @@ namespace Game;
 /// <summary>A zone before a gap: a tap jumps the hero from the zone's spot to land a set distance further on.</summary>
 public class JumpTrigger : ActionTrigger
 {
-    internal float _distance = 3f;
+    [NonNegative] internal float _distance = 3f;
     internal PlayerMovementDirection _direction = PlayerMovementDirection.Right;
 
     /// <summary>The length of the jump, world units.</summary>

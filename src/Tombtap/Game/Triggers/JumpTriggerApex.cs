@@ -6,8 +6,9 @@ namespace Game;
 /// <summary>A zone before a ledge: a tap jumps the hero from the zone's spot up to a set apex.</summary>
 public class JumpTriggerApex : ActionTrigger
 {
-    internal float _distance = 2f;
-    internal float _height = 2f;
+    [NonNegative] internal float _distance = 2f;
+    // The flight time to the apex is √(2·height / gravity): a height of 0 divides by zero.
+    [Positive] internal float _height = 2f;
     internal PlayerMovementDirection _direction = PlayerMovementDirection.Right;
 
     /// <summary>The forward distance to the apex, world units.</summary>

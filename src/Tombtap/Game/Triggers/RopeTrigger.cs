@@ -3,11 +3,11 @@ using Engine;
 namespace Game;
 
 /// <summary>A zone under a rope: a tap grabs the rope while it swings within a range of its frames.</summary>
-public class RopeTrigger : ActionTrigger
+public class RopeTrigger : ActionTrigger, IContentChecked
 {
     internal Rope? _rope = null;
-    internal int _minFrame = 0;
-    internal int _maxFrame = 0;
+    [NonNegative] internal int _minFrame = 0;
+    [NonNegative] internal int _maxFrame = 0;
 
     // Entered while on this zone's own rope: nothing to offer for the rest of the pass.
     bool _unavailable;
@@ -44,6 +44,10 @@ public class RopeTrigger : ActionTrigger
         base.OnTriggerExit(other);
         _unavailable = false;
     }
+
+    /// <summary>A range of no frames would never let the rope be grabbed (whether it lies inside the rope's table is checked with the level).</summary>
+    public void CheckContent(ContentChecker check) =>
+        check.Require(_minFrame <= _maxFrame, "_maxFrame", $"the last frame to grab the rope ({_maxFrame}) must not be before the first ({_minFrame})");
 
     /// <summary>Hangs the hero on the rope.</summary>
     public override void Use()
