@@ -310,19 +310,20 @@ public static class HazardArt
             c.Set(0, 0, (byte)0); c.Set(15, 0, (byte)0); c.Set(0, 15, (byte)0); c.Set(15, 15, (byte)0);
             return c;
         }
+        // Pivots at the bottom middle, like a grid cell the block stands in.
         var intact = Block();
         // A tell: a worn, lighter top so players learn which stones give way.
         for (int x = 2; x < 14; x += 3) intact.Set(x, 1, '6');
-        s.Add("crumble_intact", intact, 0.5f, 0.5f);
+        s.Add("crumble_intact", intact, 0.5f, 0f);
         var cracking = Block();
         cracking.Draw(3, 1, "..k......k", "...k....k.", "...1k..k1.", "....k.k...", ".....k....", "....k.k...", "...k...k..", "..k.....k.");
-        s.Add("crumble_cracking", cracking, 0.5f, 0.5f);
+        s.Add("crumble_cracking", cracking, 0.5f, 0f);
         var broken = Block();
         broken.Draw(1, 1, "k.k....k...k.", ".k.k..k.k.k..", "..k1kk..1k...", ".k...k..k.k..", "k.....kk...k.", ".k...k..k..k.", "..k.k....k..k", ".k...k....k..");
         // Chips knocked off the corners.
         broken.Set(1, 1, (byte)0); broken.Set(14, 1, (byte)0); broken.Set(13, 1, (byte)0);
         broken.Set(1, 14, (byte)0); broken.Set(14, 13, 'k');
-        s.Add("crumble_broken", broken, 0.5f, 0.5f);
+        s.Add("crumble_broken", broken, 0.5f, 0f);
         string[][] debris = { new[] { ".k.", "k5k", "k4k", ".k." }, new[] { "kk..", "k6k.", ".k4k", "..kk" }, new[] { "k.", "kk" } };
         for (int i = 0; i < debris.Length; i++)
         {

@@ -110,13 +110,16 @@ public static class MechanismContentCheck
                 string field = $"_targets[{i}]";
                 if (t == null || t.target == null) { Add(mc, field + ".target", "is not set", "_targets"); continue; }
                 if (string.IsNullOrEmpty(t.methodName)) { Add(mc, field + ".methodName", "is empty", "_targets"); continue; }
-                if (MethodCollection.Find(t.target.GetType(), t.methodName) != null) continue;
-                var names = MethodCollection.GetSwitchableMethodsList(t.target.GetType()).Select(x => x.attribute.displayName).ToList();
+                if (MethodCollection.Resolve(t.target, t.methodName).method != null) continue;
+                var comps = new List<Component>();
+                t.target.gameObject.GetComponents(comps);
+                var names = comps.SelectMany(c => MethodCollection.GetSwitchableMethodsList(c.GetType())).Select(x => x.attribute.displayName).Distinct().ToList();
                 var near = names.FirstOrDefault(n => string.Equals(n, t.methodName.Trim(), StringComparison.OrdinalIgnoreCase));
-                string offer = names.Count == 0 ? $"{t.target.GetType().Name} has no switchable operation"
+                string where = $"'{t.target.gameObject.path}'";
+                string offer = names.Count == 0 ? $"{where} has no switchable operation"
                     : near != null ? $"did you mean \"{near}\"? (names match exactly)"
-                    : $"{t.target.GetType().Name} offers {string.Join(", ", names.Select(n => '"' + n + '"'))}";
-                Add(mc, field + ".methodName", $"\"{t.methodName}\" is no switchable operation of {t.target.GetType().Name}: {offer}", t.methodName);
+                    : $"{where} offers {string.Join(", ", names.Select(n => '"' + n + '"'))}";
+                Add(mc, field + ".methodName", $"\"{t.methodName}\" is no switchable operation of {where}: {offer}", t.methodName);
             }
         foreach (var f in All<FilledSprite>(root))
         {
