@@ -1,8 +1,11 @@
 #!/usr/bin/env bash
 # Cold start, paired: publishes the game and the bare Raylib-cs window (bench/BareWindow) the same way, then runs
-# them alternately under one Xvfb and reports the median time from process start to the first presented frame (and,
-# for the game, to the first frame of its scene) and the ratios. Usage: bench/coldstart.sh [RUNS]   (default 15 pairs; needs Xvfb). GAME_PUBLISH_ARGS adds
-# publish options for the game only, to measure one means alone (e.g. GAME_PUBLISH_ARGS=-p:PublishReadyToRun=false).
+# them alternately under one Xvfb and reports the median time from process start to the first frame that shows the
+# game's first scene, against the bare window's first frame: that ratio is the headline. (The game's first presented
+# frame, black while the scene still loads, follows it.) Usage: bench/coldstart.sh [PAIRS]   (default 15; needs Xvfb).
+# GAME_PUBLISH_ARGS adds publish options for the game only, to measure one means alone (e.g.
+# GAME_PUBLISH_ARGS=-p:PublishReadyToRun=false). TOMBTAP_STARTUP_MARKS=1 on one run of the published game prints
+# where its start-up time goes.
 set -euo pipefail
 cd "$(dirname "$0")/.."
 runs=${1:-15}
@@ -23,7 +26,8 @@ for i in $(seq "$runs"); do
 done
 median() { printf '%s\n' "$@" | sort -n | awk '{a[NR]=$1} END {print (NR % 2) ? a[(NR+1)/2] : (a[NR/2] + a[NR/2+1]) / 2}'; }
 g=$(median "${game[@]}"); s=$(median "${scene[@]}"); b=$(median "${bare[@]}")
-echo "game, first frame: median $g ms (${game[*]})"
-echo "game, first frame of the scene: median $s ms (${scene[*]})"
-echo "bare window: median $b ms (${bare[*]})"
-awk -v g="$g" -v s="$s" -v b="$b" 'BEGIN { printf "ratio to the bare window: first frame %.2f, first scene frame %.2f\n", g / b, s / b }'
+awk -v s="$s" -v b="$b" -v n="$runs" 'BEGIN { printf "cold start: the first scene frame takes %.2f x the bare window'"'"'s first frame (medians %s ms and %s ms, %d pairs)\n", s / b, s, b, n }'
+awk -v g="$g" -v b="$b" 'BEGIN { printf "  the first frame shown (black while the scene loads): %.2f x (median %s ms)\n", g / b, g }'
+echo "  game, first scene frame: ${scene[*]}"
+echo "  game, first frame: ${game[*]}"
+echo "  bare window: ${bare[*]}"

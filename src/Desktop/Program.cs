@@ -5,8 +5,11 @@ namespace Desktop;
 /// <summary>The game's executable: reads the command line and runs the game in a window or headless.</summary>
 public static class Program
 {
+    static string MinimumSize => $"{Game.UI.SupportedWindow.minimum.x}x{Game.UI.SupportedWindow.minimum.y}";
+
     public static int Main(string[] args)
     {
+        StartupMarks.Mark("main");
         var scene = new Option<string>("--scene") { Description = "The first scene to load (default: the content's first scene)", HelpName = "NAME" };
         var headless = new Option<bool>("--headless") { Description = "Run without a window, sound or input (needs --frames or --replay)" };
         var frames = new Option<int?>("--frames") { Description = "Run this many frames of 1/60 s, then exit", HelpName = "N", CustomParser = r => CommandLineValues.WholeNumber(r, "--frames", 1) };
@@ -26,13 +29,14 @@ public static class Program
         var record = new Option<string>("--record") { Description = "Write the taps of this run to FILE (a .run file --replay plays back)", HelpName = "FILE" };
         var size = new Option<int[]>("--size")
         {
-            Description = "Open the window at this size in pixels, e.g. --size 720x1280 (default 1280x720; at least 160x90)", HelpName = "WxH",
+            Description = $"Open the window at this size in pixels, e.g. --size 720x1280 (default 1280x720; at least {MinimumSize})", HelpName = "WxH",
             CustomParser = r =>
             {
+                var min = Game.UI.SupportedWindow.minimum;
                 var parts = r.Tokens.Count == 1 ? r.Tokens[0].Value.Split('x') : Array.Empty<string>();
-                if (parts.Length == 2 && int.TryParse(parts[0], out int w) && int.TryParse(parts[1], out int h) && w is >= 160 and <= 16384 && h is >= 90 and <= 16384)
+                if (parts.Length == 2 && int.TryParse(parts[0], out int w) && int.TryParse(parts[1], out int h) && w >= min.x && w <= 16384 && h >= min.y && h <= 16384)
                     return new[] { w, h };
-                r.AddError("--size needs WIDTHxHEIGHT in pixels, at least 160x90, e.g. 720x1280");
+                r.AddError($"--size needs WIDTHxHEIGHT in pixels, at least {MinimumSize} (the smallest window the game supports), e.g. 720x1280");
                 return Array.Empty<int>();
             },
         };
@@ -80,6 +84,7 @@ public static class Program
 
     static int Run(GameOptions options)
     {
+        StartupMarks.Mark("options parsed");
         var log = new Engine.Log();
         try
         {

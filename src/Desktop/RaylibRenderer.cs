@@ -7,6 +7,8 @@ namespace Desktop;
 /// <summary>Draws built frames with raylib: the world into a render target of the layout's size, blitted with nearest sampling into its viewport, then the screen list.</summary>
 internal sealed unsafe class RaylibRenderer : Engine.IRenderBackend, IDisposable
 {
+    const int MinPageRows = 256;
+
     readonly List<Texture2D> _pages = new();
     readonly List<int> _pageVersions = new();
     RenderTexture2D _target;
@@ -77,21 +79,33 @@ internal sealed unsafe class RaylibRenderer : Engine.IRenderBackend, IDisposable
         {
             var p = pages[i];
             if (i < _pages.Count && _pageVersions[i] == p.version) continue;
-            fixed (byte* data = p.pixels)
+            // The texture holds only the page's rows in use (a page is large and a scene fills little of it: making
+            // and sending it whole was most of the first frame's time), and is made anew, taller, when they outgrow it.
+            if (i == _pages.Count)
             {
-                if (i < _pages.Count)
-                {
-                    Rl.UpdateTexture(_pages[i], data);
-                    _pageVersions[i] = p.version;
-                    continue;
-                }
-                var image = new Image { Data = data, Width = p.width, Height = p.height, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
-                var texture = Rl.LoadTextureFromImage(image);
-                Rl.SetTextureFilter(texture, TextureFilter.Point);
-                _pages.Add(texture);
+                _pages.Add(PageTexture(p));
                 _pageVersions.Add(p.version);
             }
+            else if (_pages[i].Height < p.usedHeight)
+            {
+                Rl.UnloadTexture(_pages[i]);
+                _pages[i] = PageTexture(p);
+            }
+            if (p.usedHeight > 0)
+                fixed (byte* data = p.pixels)
+                    Rl.UpdateTextureRec(_pages[i], new Rectangle(0, 0, p.width, p.usedHeight), data);
+            _pageVersions[i] = p.version;
         }
+    }
+
+    /// <summary>An empty texture for a page's rows in use, rounded up to a power of two so that it seldom grows.</summary>
+    static Texture2D PageTexture(Engine.AtlasPage p)
+    {
+        int rows = Math.Min(p.height, (int)BitOperations.RoundUpToPowerOf2((uint)Math.Max(p.usedHeight, MinPageRows)));
+        uint id = Rlgl.LoadTexture(null, p.width, rows, PixelFormat.UncompressedR8G8B8A8, 1);
+        var texture = new Texture2D { Id = id, Width = p.width, Height = rows, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
+        Rl.SetTextureFilter(texture, TextureFilter.Point);
+        return texture;
     }
 
     static Color ToColor(Engine.Color32 c) => new(c.r, c.g, c.b, c.a);

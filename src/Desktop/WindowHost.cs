@@ -18,6 +18,7 @@ internal sealed class WindowHost : IDisposable
 
     readonly GameOptions _options;
     readonly Engine.Log _log;
+    readonly StartupLoad _load;
     readonly RaylibAudio _audio;
     readonly RaylibRenderer _renderer = new();
     readonly bool _sound;
@@ -30,17 +31,17 @@ internal sealed class WindowHost : IDisposable
     RaylibInput _input = null!;
     Engine.HotReload? _hotReload;
     bool _focused = true;
-    bool _firstSceneFrameLogged;
+    bool _firstFrameLogged, _firstSceneFrameLogged;
     double _inputStamp;
 
-    WindowHost(GameOptions options, Engine.Log log, Thread audioInit)
+    WindowHost(GameOptions options, Engine.Log log, StartupLoad load)
     {
         _options = options;
         _log = log;
-        audioInit.Join();
-        _sound = Rl.IsAudioDeviceReady();
-        if (!_sound) log.Line("No sound device: the game runs silent");
-        _audio = new RaylibAudio(_sound, options.mute);
+        _load = load;
+        load.Wait();
+        _sound = load.sound;
+        _audio = load.audio;
     }
 
     Engine.World world => _runner.world;
@@ -58,40 +59,41 @@ internal sealed class WindowHost : IDisposable
             log.Error(noDisplay);
             return 3;
         }
-        // While the window opens (the longest part of a start), the sound device opens and the first scene loads once
-        // in a throwaway world on other threads: a cold start then takes little longer than a bare window's.
-        StartupWarmUp.Begin(plan, new Engine.Vector2Int(options.width, options.height));
-        var audioInit = new Thread(() =>
-        {
-            AlsaQuiet.Apply();
-            Rl.InitAudioDevice();
-        }) { IsBackground = true, Name = "Sound device" };
-        audioInit.Start();
         // Raylib's warnings stay (shader and file trouble); a missing sound device is reported once by the game itself.
         Rl.SetTraceLogLevel(TraceLogLevel.Warning);
+        // While the window opens (the longest part of a start), the sound device opens and the first scene loads on
+        // other threads: the first scene frame then follows the window at once.
+        var load = StartupLoad.Begin(plan, options, log);
         Rl.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint | ConfigFlags.HighDpiWindow);
+        StartupMarks.Mark("InitWindow begins");
         Rl.InitWindow(options.width, options.height, "Tombtap");
+        StartupMarks.Mark("InitWindow done");
         DisplayProbe.Release();
         if (!Rl.IsWindowReady())
         {
             log.Error("The window could not be opened; run with --headless to play without one");
-            audioInit.Join();
-            if (Rl.IsAudioDeviceReady()) Rl.CloseAudioDevice();
+            load.Wait();
+            if (load.sound) Rl.CloseAudioDevice();
             return 3;
         }
         Rl.SetExitKey(KeyboardKey.Null);
-        Rl.SetWindowMinSize(160, 90);
+        Rl.SetWindowMinSize(Game.UI.SupportedWindow.minimum.x, Game.UI.SupportedWindow.minimum.y);
         WindowIcon.Apply();
         if (options.fullscreen) Rl.ToggleBorderlessWindowed();
-        // Show the window at once, in the game's letterbox colour, and load the scene after: the player sees the game
-        // start as soon as a bare window would. (No frame cap yet, so this frame does not wait out a frame's time.)
-        Rl.BeginDrawing();
-        Rl.ClearBackground(StartColor);
-        Rl.EndDrawing();
-        LogStartTime(log, "First frame presented");
+        bool shown = false;
+        if (!load.isDone)
+        {
+            // The scene is still loading: show the window at once, in the game's letterbox colour, while it does.
+            // (No frame cap yet, so this frame does not wait out a frame's time.)
+            Rl.BeginDrawing();
+            Rl.ClearBackground(StartColor);
+            Rl.EndDrawing();
+            LogStartTime(log, "First frame presented");
+            shown = true;
+        }
         Rl.SetTargetFPS(FrameRateCap());
 
-        using var host = new WindowHost(options, log, audioInit);
+        using var host = new WindowHost(options, log, load) { _firstFrameLogged = shown };
         try
         {
             return host.Play(plan);
@@ -113,14 +115,16 @@ internal sealed class WindowHost : IDisposable
 
     int Play(RunPlan plan)
     {
-        var w = _world = plan.CreateWorld(_log);
-        w.audio.backend = _audio;
+        // The world the worker built, now this thread's; a fault of its load shows here, as if it had loaded here.
+        _world = _load.TakeWorld();
+        _load.ThrowIfFailed();
+        StartupMarks.Mark("world taken");
+        var w = _world!;
         w.screenSize = RenderSize();
         _runner = plan.CreateRunner(w);
         _router = new Engine.OneButtonRouter(w, _timeline);
 
         _input = new RaylibInput(_router);
-        _runner.Start(plan.scene);
         // Designer tools of a live run: F1 shows the overlay, F5 (or saving a file under content/) reloads the room.
         using var hotReload = _hotReload = new Engine.HotReload(w, watch: !playsUnfocused);
         _inputStamp = Rl.GetTime();
@@ -139,6 +143,8 @@ internal sealed class WindowHost : IDisposable
             if (!_firstSceneFrameLogged)
             {
                 _firstSceneFrameLogged = true;
+                if (!_firstFrameLogged) LogStartTime(_log, "First frame presented");
+                _firstFrameLogged = true;
                 LogStartTime(_log, "First scene frame presented");
             }
             // Raylib reads the window's events at the end of presenting: that is when this frame's input arrived.
@@ -158,6 +164,7 @@ internal sealed class WindowHost : IDisposable
     {
         double ms = (DateTime.Now - System.Diagnostics.Process.GetCurrentProcess().StartTime).TotalMilliseconds;
         log.FileOnly($"{what} {ms:0} ms after start");
+        StartupMarks.Mark(what);
     }
 
     /// <summary>Pauses the game (clock and sound) while the window is not focused; a scripted run plays on.</summary>

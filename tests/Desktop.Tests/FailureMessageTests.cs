@@ -34,6 +34,8 @@ public sealed class FailureMessageTests : IDisposable
         { new[] { "--headless", "--frames", "5", "--screenshot", "a.png" }, "--screenshot needs a window" },
         { new[] { "--windowed", "--fullscreen" }, "exclude each other" },
         { new[] { "--frame", "3" }, "'--frame'" },
+        { new[] { "--headless", "--frames", "5", "--size", "480x270" }, "--size needs WIDTHxHEIGHT in pixels, at least 720x720" },
+        { new[] { "--headless", "--frames", "5", "--size", "1280x719" }, "at least 720x720" },
     };
 
     [LinuxTheory]

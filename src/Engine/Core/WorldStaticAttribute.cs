@@ -28,6 +28,23 @@ public static class WorldStatics
         }
     }
 
+    /// <summary>
+    /// Takes the calling thread's world statics away from it (they read as their defaults here afterwards), so that
+    /// the world they belong to can go on on another thread: there <see cref="DetachedWorldStatics.AttachHere"/> gives
+    /// them back. A host loads its first scene on a worker thread this way while its window opens. The world must not
+    /// be used on this thread any more, and the other thread must not touch it before the hand-over (join the worker).
+    /// </summary>
+    public static DetachedWorldStatics Detach()
+    {
+        var engine = typeof(WorldStatics).Assembly;
+        var values = new List<(FieldInfo field, object? value)>();
+        foreach (var asm in AppDomain.CurrentDomain.GetAssemblies())
+            foreach (var f in s_fieldsByAssembly.GetOrAdd(asm, a => Find(a, engine)))
+                values.Add((f, f.GetValue(null)));
+        ResetAll();
+        return new DetachedWorldStatics(values);
+    }
+
     /// <summary>The world statics an assembly declares, in a fixed order.</summary>
     public static FieldInfo[] Declared(Assembly asm) => s_fieldsByAssembly.GetOrAdd(asm, a => Find(a, typeof(WorldStatics).Assembly));
 
@@ -59,5 +76,26 @@ public static class WorldStatics
         foreach (var r in asm.GetReferencedAssemblies())
             if (r.Name == name) return true;
         return false;
+    }
+}
+
+/// <summary>One world's statics taken off the thread that built it (<see cref="WorldStatics.Detach"/>).</summary>
+public sealed class DetachedWorldStatics
+{
+    readonly List<(FieldInfo field, object? value)> _values;
+    bool _attached;
+
+    internal DetachedWorldStatics(List<(FieldInfo field, object? value)> values) { _values = values; }
+
+    /// <summary>
+    /// Makes these the calling thread's world statics: whatever world statics this thread had are reset first, as
+    /// when a world is made here. Once only: a world's statics live on one thread.
+    /// </summary>
+    public void AttachHere()
+    {
+        if (_attached) throw new InvalidOperationException("These world statics were attached already; a world runs on one thread.");
+        _attached = true;
+        WorldStatics.ResetAll();
+        foreach (var (field, value) in _values) field.SetValue(null, value);
     }
 }

@@ -1,8 +1,12 @@
 namespace Engine;
 
-/// <summary>The platform log: warnings and plain lines, to standard error, an optional file and any listeners.</summary>
+/// <summary>
+/// The platform log: warnings and plain lines, to standard error, an optional file and any listeners. Threads may
+/// share one log (a host loads its first scene on a worker while its window opens): each message is written whole.
+/// </summary>
 public class Log
 {
+    readonly object _lock = new();
     readonly TextWriter? _console;
     StreamWriter? _file;
 
@@ -19,8 +23,12 @@ public class Log
     public void OpenFile(string path)
     {
         Directory.CreateDirectory(Path.GetDirectoryName(Path.GetFullPath(path))!);
-        _file?.Dispose();
-        _file = new StreamWriter(new FileStream(path, FileMode.Append, FileAccess.Write, FileShare.ReadWrite)) { AutoFlush = true };
+        var file = new StreamWriter(new FileStream(path, FileMode.Append, FileAccess.Write, FileShare.ReadWrite)) { AutoFlush = true };
+        lock (_lock)
+        {
+            _file?.Dispose();
+            _file = file;
+        }
     }
 
     public void Warning(string message) => Write(LogLevel.Warning, message);
@@ -30,7 +38,10 @@ public class Log
     public void Error(string message) => Write(LogLevel.Error, message);
 
     /// <summary>Writes only to the log file (details such as a stack trace, which the player does not need on screen).</summary>
-    public void FileOnly(string message) => _file?.WriteLine(message);
+    public void FileOnly(string message)
+    {
+        lock (_lock) _file?.WriteLine(message);
+    }
 
     void Write(LogLevel level, string message)
     {
@@ -40,15 +51,21 @@ public class Log
             LogLevel.Error => "error: " + message,
             _ => message,
         };
-        _console?.WriteLine(text);
-        _file?.WriteLine(text);
-        written?.Invoke(level, message);
+        lock (_lock)
+        {
+            _console?.WriteLine(text);
+            _file?.WriteLine(text);
+            written?.Invoke(level, message);
+        }
     }
 
     public void Close()
     {
-        _file?.Dispose();
-        _file = null;
+        lock (_lock)
+        {
+            _file?.Dispose();
+            _file = null;
+        }
     }
 }
 

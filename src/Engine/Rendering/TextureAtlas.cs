@@ -22,6 +22,12 @@ public sealed class AtlasPage
     /// <summary>Grows whenever pixels change; the backend uploads the page again when it differs from what it holds.</summary>
     public int version { get; internal set; }
 
+    /// <summary>
+    /// Rows from the top that hold packed pixels; every row below is still clear. A backend need upload only these
+    /// (a page is large, and a scene fills little of it).
+    /// </summary>
+    public int usedHeight { get; internal set; }
+
     internal int shelfY, shelfX, shelfHeight;
 }
 
@@ -122,5 +128,6 @@ public sealed class TextureAtlas
         }
         e.version = texture.version;
         page.version++;
+        page.usedHeight = Math.Max(page.usedHeight, Math.Min(page.height, e.y + th + Pad));
     }
 }

@@ -100,6 +100,27 @@ public class Text : Graphic
         }
     }
 
+    /// <summary>
+    /// The local-to-window matrix with its scale snapped so one font pixel is a whole number of window pixels: a label
+    /// inside a pressed or popping button keeps square, even pixels instead of shrinking with it. Under one window pixel
+    /// a font pixel (a label scaling in from nothing) and for turned labels the matrix is left as it is.
+    /// </summary>
+    internal Matrix4x4 PixelSnapped(Matrix4x4 m)
+    {
+        float s = pixelScale;
+        if (s <= 0f || MathF.Abs(m.M12) > 1e-4f || MathF.Abs(m.M21) > 1e-4f) return m;
+        m.M11 = Snap(m.M11, s);
+        m.M22 = Snap(m.M22, s);
+        return m;
+
+        static float Snap(float scale, float unitsPerFontPixel)
+        {
+            float pixels = MathF.Abs(scale) * unitsPerFontPixel;
+            if (pixels < 1f) return scale;
+            return MathF.CopySign(MathF.Floor(pixels + 0.5f) / unitsPerFontPixel, scale);
+        }
+    }
+
     Font? LoadDefaultFont()
     {
         if (_destroyed || owner == null) return null;

@@ -79,7 +79,7 @@ public sealed partial class UiSystem
             return;
         }
         // Upright quads land on whole window pixels, so pixel art and pixel text stay crisp at any canvas scale.
-        float x0 = MathF.Round(ul.position.X), x1 = MathF.Round(ur.position.X), y0 = MathF.Round(ul.position.Y), y1 = MathF.Round(ll.position.Y);
+        float x0 = ToPixel(ul.position.X), x1 = ToPixel(ur.position.X), y0 = ToPixel(ul.position.Y), y1 = ToPixel(ll.position.Y);
         bool mirrorX = x1 < x0;
         if (mirrorX) (x0, x1) = (x1, x0);
         if (y1 < y0) (y0, y1) = (y1, y0);
@@ -110,6 +110,13 @@ public sealed partial class UiSystem
         if (mirrorX) s = new Rect(s.x + s.width, s.y, -s.width, s.height);
         list.AddSprite(slot.page, s, dest.position, dest.size, Vector2.Zero, 0f, color);
     }
+
+    /// <summary>
+    /// The nearest pixel edge, halves rounding up. A canvas centred in a window of odd size puts every centred quad's
+    /// edges on half pixels: rounding them all the same way keeps each quad its own whole width (rounding halves to
+    /// even would make a 9-pixel glyph 10 pixels, the next 8), and the slack absorbs float noise around the half.
+    /// </summary>
+    static float ToPixel(float v) => MathF.Floor(v + 0.5f + 1f / 64f);
 
     static void FillTriangle(in UiDrawVertex a, in UiDrawVertex b, in UiDrawVertex c, in UiDrawCommand cmd, DrawList list)
     {

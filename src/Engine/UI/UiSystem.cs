@@ -425,7 +425,9 @@ public sealed partial class UiSystem : IPointerReceiver, IPointerTracker, IScree
     {
         var tint = g.tint;
         tint.a *= alpha;
-        Emit(g.GetMesh(), g.transform.localToWorldMatrix, tint, g.mainTexture, clipped, clip, list);
+        var m = g.transform.localToWorldMatrix;
+        if (g is Text text) m = text.PixelSnapped(m);
+        Emit(g.GetMesh(), m, tint, g.mainTexture, clipped, clip, list);
     }
 
     void Emit(UiMesh mesh, Matrix4x4 m, Color tint, Texture2D? tex, bool clipped, Rect clip, UiDrawList list)

@@ -58,6 +58,36 @@ public class WorldStaticsTests
     }
 
     [Fact]
+    public void A_world_built_on_another_thread_goes_on_here_once_its_statics_are_attached()
+    {
+        var own = new World().CreateObject("Own").AddComponent<StaticHolder>();
+        World? built = null;
+        StaticHolder? madeThere = null, leftThere = own;
+        DetachedWorldStatics? statics = null;
+        var t = new Thread(() =>
+        {
+            built = new World();
+            madeThere = built.CreateObject("Built").AddComponent<StaticHolder>();
+            statics = WorldStatics.Detach();
+            leftThere = StaticHolder.instance;
+        });
+        t.Start();
+        t.Join();
+        Assert.Null(leftThere); // the worker keeps nothing of the world it handed over
+
+        statics!.AttachHere();
+        Assert.Same(madeThere, StaticHolder.instance);
+        Assert.Equal(1, StaticHolder.count);
+        StaticHolder.Ping();
+        Assert.Equal(1, madeThere!.heard);
+        Assert.Equal(0, own.heard); // this thread's earlier world was dropped, as when a world is made here
+        built!.Step(1f / 60f);
+        built.Shutdown();
+        Assert.Null(StaticHolder.instance);
+        Assert.Throws<InvalidOperationException>(() => statics.AttachHere());
+    }
+
+    [Fact]
     public void Shutdown_destroys_kept_objects_too_so_handlers_unsubscribe_and_the_world_steps_no_more()
     {
         var world = new World();

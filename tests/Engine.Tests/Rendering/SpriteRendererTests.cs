@@ -293,6 +293,38 @@ public class SpriteRendererTests
     }
 
     [Fact]
+    public void A_page_counts_the_rows_that_hold_pixels_and_every_row_below_them_is_clear()
+    {
+        var atlas = new TextureAtlas();
+        Texture2D Wide(int w, int h)
+        {
+            var t = new Texture2D("wide", w, h);
+            t.Fill(0, 0, w, h, Color.white);
+            return t;
+        }
+        // Two 900-wide textures share the first shelf (tallest 40 plus borders); the third starts a second shelf.
+        (Texture2D texture, int usedHeight)[] steps =
+        {
+            (Wide(900, 30), 32),
+            (Wide(900, 40), 42),
+            (Wide(900, 10), 42 + 12),
+            (Wide(4, 4), 42 + 12),
+        };
+        foreach (var (texture, expected) in steps)
+        {
+            atlas.Resolve(texture);
+            var page = atlas.pages[0];
+            Assert.Equal(expected, page.usedHeight);
+            int firstClear = page.usedHeight * page.width * 4;
+            Assert.True(page.pixels.AsSpan(firstClear).IndexOfAnyExcept((byte)0) < 0, $"a pixel below row {page.usedHeight} is set");
+            Assert.True(page.pixels.AsSpan(firstClear - page.width * 4, page.width * 4).IndexOfAnyExcept((byte)0) >= 0, "the last counted row is empty");
+        }
+        var huge = new Texture2D("huge", TextureAtlas.PageSize, 4);
+        var own = atlas.pages[atlas.Resolve(huge).page];
+        Assert.Equal(own.height, own.usedHeight);
+    }
+
+    [Fact]
     public void Changed_texture_pixels_reach_the_atlas()
     {
         var t = TestArt.Flat(2, Color.red);

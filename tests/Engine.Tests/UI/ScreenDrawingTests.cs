@@ -132,13 +132,12 @@ public class PixelSnapTests
     [Fact]
     public void UprightQuadsLandOnWholePixelsAtFractionalScales()
     {
-        // 1000 × 600 against a 640 × 360 reference, matching width: 1.5625 pixels a unit.
-        var world = new World { screenSize = new Vector2Int(1000, 600) };
-        var go = world.CreateObject("Canvas");
-        go.AddComponent<CanvasScaler>().referenceResolution = new Vector2Int(640, 360);
-        go.AddComponent<Canvas>();
+        // The canvas scale is whole, but a scaled object is not: 1.5625 pixels a unit under it.
+        var (world, canvas) = UiFixture.Canvas(1000, 600);
+        var scaled = UiFixture.Rect(world, "Scaled", canvas.transform, new Vector2(100, 100));
+        scaled.transform.localScale = new Vector3(1.5625f, 1.5625f, 1f);
         for (int i = 0; i < 7; i++)
-            UiFixture.Graphic<PlainBox>(world, "b" + i, go.transform, new Vector2(3, 3), new Vector2(i * 3.3f, i * 1.7f));
+            UiFixture.Graphic<PlainBox>(world, "b" + i, scaled.transform, new Vector2(3, 3), new Vector2(i * 3.3f, i * 1.7f));
         world.Step(1 / 60f);
         var cmds = world.rendering.BuildFrame().screen.commands;
         Assert.Equal(7, cmds.Length);

@@ -81,6 +81,41 @@ public class TextTests
         Assert.Equal(new Vector3(-20, 20 - 7 * 2 - 10, 0), mesh.vertices[16].position); // one line height (7 × 2) lower
     }
 
+    [Theory]
+    // window, canvas scale, parent scale (a pressed or popping button), font size → window pixels a font pixel
+    [InlineData(800, 600, 2f, 1f, 5f, 2)]
+    [InlineData(801, 601, 2f, 1f, 5f, 2)]      // odd window: centred glyphs sit on half pixels, still even
+    [InlineData(801, 601, 3f, 1f, 5f, 3)]      // ... and glyphs an odd number of pixels wide
+    [InlineData(801, 601, 1f, 1f, 5f, 1)]
+    [InlineData(800, 600, 2f, 0.95f, 5f, 2)]   // pressed: the label keeps its pixel size
+    [InlineData(800, 600, 3f, 1.2f, 5f, 4)]    // popping: 3.6 pixels a font pixel drawn as 4
+    [InlineData(800, 600, 2f, 1f, 7f, 3)]      // a size off the font's rows: 2.8 drawn as 3
+    [InlineData(801, 600, 1f, 1.5f, 10f, 3)]
+    public void GlyphsAreDrawnAtWholeEvenWindowPixelsAFontPixel(int w, int h, float canvasScale, float parentScale, float fontSize, int expected)
+    {
+        var (world, canvas) = UiFixture.Canvas(w, h, canvasScale);
+        var parent = UiFixture.Rect(world, "Button", canvas.transform, new Vector2(120, 40), new Vector2(0.5f, 0));
+        parent.transform.localScale = new Vector3(parentScale, parentScale, 1f);
+        var label = UiFixture.Graphic<Text>(world, "Label", parent.transform, new Vector2(120, 40));
+        label.font = SmallFont();
+        label.fontSize = fontSize;
+        label.alignment = TextAnchor.MiddleCenter;
+        label.text = "abc de";
+        world.Step(1 / 60f);
+        var cmds = world.rendering.BuildFrame().screen.commands;
+        Assert.Equal(5, cmds.Length);
+        foreach (var c in cmds)
+        {
+            Assert.Equal(MathF.Floor(c.position.X), c.position.X);
+            Assert.Equal(MathF.Floor(c.position.Y), c.position.Y);
+            Assert.Equal(3 * expected, c.size.X);   // every glyph is 3 font pixels wide, 5 high
+            Assert.Equal(5 * expected, c.size.Y);
+        }
+        // Glyphs keep their spacing of 4 font pixels (a space is 3).
+        Assert.Equal(4 * expected, cmds[1].position.X - cmds[0].position.X);
+        Assert.Equal(7 * expected, cmds[3].position.X - cmds[2].position.X);
+    }
+
     [Fact]
     public void ItalicLeansTheUpperPartOnePixelInOneStepAndKeepsEveryRow()
     {

@@ -117,17 +117,18 @@ public class LevelEditor : LevelManager, IDebugGuiClient
         }
         else
         {
-            int stored = prefs.GetInt(_levelCollectionIndexKey, 0);
-            if (levelCollectionIndex < 0) levelCollectionIndex = stored;
-            bool pastRegistry = levelCollectionIndex >= collections;
-            if (pastRegistry) levelCollectionIndex = -1;
+            if (levelCollectionIndex < 0) levelCollectionIndex = prefs.GetInt(_levelCollectionIndexKey, 0);
+            int chosen = levelCollectionIndex;
+            bool pastRegistry = chosen >= collections;
+            // Past the registry (collections were removed): the unassigned list; every negative index is that list.
+            if (pastRegistry || chosen < 0) levelCollectionIndex = -1;
             _collection = levelCollectionIndex < 0 ? registry.GetUnassignedLevels() : registry.GetCollection(levelCollectionIndex);
             level = prefs.GetInt(_levelIndexKey, 0);
             if (levelsInCollection == 0)
             {
                 levelIndex = 0;
                 Stop(pastRegistry
-                    ? $"The stored collection {stored} is not in the level registry, and there are no unassigned rooms to fall back to: pick a room below."
+                    ? $"The chosen collection {chosen} is not in the level registry, and there are no unassigned rooms to fall back to: pick a room below."
                     : "There are no unassigned rooms: pick a room of a collection below.");
                 return;
             }
