@@ -141,14 +141,14 @@ public static class HazardArt
             // Two legs on each side; the pairs step in turn.
             float phase = (frame + (leg % 2) * 3) % 6 / 6f * MathF.PI * 2;
             float hip = 7 + leg * 2f;
-            float knee = leg < 2 ? hip - 4.5f : hip + 4.5f;
+            float knee = leg < 2 ? hip - 3.5f : hip + 3.5f;
             if (!curled)
             {
                 float lift = MathF.Max(0, MathF.Sin(phase)) * 1.5f;
-                float footX = knee + (leg < 2 ? -1.5f : 1.5f) + MathF.Cos(phase) * 1.2f;
+                float footX = knee + (leg < 2 ? -0.5f : 0.5f) + MathF.Cos(phase) * 0.9f;
                 // Jointed legs: up to a knee above the body, then down to the floor, lit so they read against it.
-                c.Capsule(hip, top + 2, knee, top - 3f - lift * 0.5f, 0.55f, 't');
-                c.Capsule(knee, top - 3f - lift * 0.5f, footX, 12.6f - lift, 0.55f, 'l');
+                c.Capsule(hip, top + 2, knee, top - 2.5f - lift * 0.3f, 0.55f, 't');
+                c.Capsule(knee, top - 2.5f - lift * 0.3f, footX, 12.6f - lift, 0.55f, 'l');
             }
             else
             {

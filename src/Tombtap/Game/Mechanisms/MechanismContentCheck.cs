@@ -40,16 +40,15 @@ public static class MechanismContentCheck
         return problems;
     }
 
-    static readonly string[] Kinds =
-    {
-        nameof(Mover), nameof(PlatformMover), nameof(EnemyMover), nameof(Enemy), nameof(FloorSpikes), nameof(CollapsingBlock),
-        nameof(SwitchTrigger), nameof(SingleUseSwitchLogic), nameof(ToggleSwitchLogic), nameof(MethodCollection),
-        nameof(FilledSprite), nameof(FilledPlatform), nameof(TwoPointMoverFilledSprite), "templates/mechanisms/",
-    };
-
     static bool Mentions(string text)
     {
-        foreach (var k in Kinds)
+        string[] kinds =
+        {
+            nameof(Mover), nameof(PlatformMover), nameof(EnemyMover), nameof(Enemy), nameof(FloorSpikes), nameof(CollapsingBlock),
+            nameof(SwitchTrigger), nameof(SingleUseSwitchLogic), nameof(ToggleSwitchLogic), nameof(MethodCollection),
+            nameof(FilledSprite), nameof(FilledPlatform), nameof(TwoPointMoverFilledSprite), "templates/mechanisms/",
+        };
+        foreach (var k in kinds)
             if (text.Contains(k, StringComparison.Ordinal)) return true;
         return false;
     }
