@@ -76,27 +76,47 @@ public class LevelEditorTests
         }
     }
 
+    /// <summary>A room index meaning the collection's last room (its place depends on the registry's content).</summary>
+    const int Last = -100;
+
+    /// <summary>A room index resolved against the registry of the running world.</summary>
+    static int Resolve(int collection, int index) => index == Last ? LevelRegistry.instance.GetCollectionLength(collection) - 1 : index;
+
+    /// <summary>The name of the room at a place of the running world's registry (its template's root is named as its file).</summary>
+    static string RoomAt(int collection, int index) => Path.GetFileName(LevelRegistry.instance.GetLevelName(collection, Resolve(collection, index)));
+
+    /// <summary>The game's registry read in a world of its own (making a world resets the statics): only before a picker starts.</summary>
+    static LevelRegistry RegistryBeforeStart() =>
+        Tombtap.Tests.Content.AllContentLoadsTests.GameWorld().assets.LoadAll<LevelRegistry>().Single();
+
+    /// <summary>A room index as the picker stores it (Last resolved); only before a picker starts.</summary>
+    static int StoredIndex(int collection, int index) =>
+        index == Last ? RegistryBeforeStart().GetCollectionLength(collection) - 1 : index;
+
+    /// <summary>A level at a place of the game's registry; only before a picker starts.</summary>
+    static string LevelBeforeStart(int collection, int index) => RegistryBeforeStart().GetLevelName(collection, StoredIndex(collection, index));
+
     public static IEnumerable<object[]> Endings() => new[]
     {
-        // stored collection, index, mode, win, the room built next, the stored index after, the events in order
-        new object[] { 0, 0, false, true, "FirstExit", 0, "wonLevel reload" },
-        new object[] { 0, 1, false, false, "LockedDoor", 1, "lostLevel reload" },
-        new object[] { 0, 0, true, true, "LockedDoor", 1, "wonLevel reload" },
-        new object[] { 0, 2, true, true, "FirstExit", 0, "wonCollection reload" },   // the collection's last room
-        new object[] { 0, 1, true, false, "FirstExit", 0, "lostLevel reload" },      // a death restarts the collection
-        new object[] { 1, 1, true, true, "TwinDoors", 0, "wonCollection reload" },
+        // stored collection, index, mode, win, the room built next (its index in the collection), the stored index after, the events in order
+        new object[] { 0, 0, false, true, 0, 0, "wonLevel reload" },
+        new object[] { 0, 1, false, false, 1, 1, "lostLevel reload" },
+        new object[] { 0, 0, true, true, 1, 1, "wonLevel reload" },
+        new object[] { 0, Last, true, true, 0, 0, "wonCollection reload" },   // the collection's last room
+        new object[] { 0, 1, true, false, 0, 0, "lostLevel reload" },      // a death restarts the collection
+        new object[] { 1, Last, true, true, 0, 0, "wonCollection reload" },
     };
 
     [Theory]
     [MemberData(nameof(Endings))]
     public void Wins_and_deaths_replay_the_room_or_go_on_through_the_collection_with_no_progress_stored(
-        int collection, int index, bool playCollection, bool win, string next, int storedIndex, string events)
+        int collection, int index, bool playCollection, bool win, int next, int storedIndex, string events)
     {
-        var p = new Picker(collection, index, playCollection);
+        var p = new Picker(collection, StoredIndex(collection, index), playCollection);
         int flushes = p.prefs.flushCount;
         p.End(win);
 
-        Assert.Equal(next, p.room);
+        Assert.Equal(RoomAt(collection, next), p.room);
         Assert.Equal(events, string.Join(" ", p.raised));
         Assert.Equal((collection, storedIndex), (p.prefs.GetInt(Collection), p.prefs.GetInt(Index)));
         if (playCollection) Assert.True(p.prefs.flushCount > flushes, "the stored index is flushed");
@@ -110,7 +130,7 @@ public class LevelEditorTests
     [Fact]
     public void The_end_of_a_collection_reloads_its_first_room_half_a_second_and_a_second_after_the_win()
     {
-        var p = new Picker(0, 2, true);
+        var p = new Picker(0, StoredIndex(0, Last), true);
         var hero = Player.instance!;
         hero.Win(new Vector2(hero.transform.position.X, hero.transform.position.Y));
         int noticed = p.game.StepUntil(() => p.editor.loadingLevel, 3, "the win noticed");
@@ -161,7 +181,7 @@ public class LevelEditorTests
         p.Escape();
         int flushes = p.prefs.flushCount;
         p.TapEntry(0, 2);
-        Assert.Equal("IdolHall", p.room);
+        Assert.Equal(RoomAt(0, 2), p.room);
         Assert.Equal((0, 2), (p.prefs.GetInt(Collection), p.prefs.GetInt(Index)));
         Assert.True(p.prefs.flushCount > flushes);
         Assert.False(p.editor.showingLevels);
@@ -217,14 +237,14 @@ public class LevelEditorTests
     [Theory]
     [InlineData(9, 0, "Sandbox")]      // a collection past the registry: the unassigned list
     [InlineData(40, 4, "Crouch")]
-    [InlineData(0, 7, "FirstExit")]    // a level past its collection: its first
-    [InlineData(1, -3, "TwinDoors")]
+    [InlineData(0, 70, null)]          // a level past its collection: its first
+    [InlineData(1, -3, null)]
     [InlineData(-1, 99, "Sandbox")]
     [InlineData(-6, 1, "Win")]         // any negative collection is the unassigned list
-    public void Stored_choices_out_of_range_fall_back(int collection, int index, string room)
+    public void Stored_choices_out_of_range_fall_back(int collection, int index, string? room)
     {
         var p = new Picker(collection, index, false);
-        Assert.Equal(room, p.room);
+        Assert.Equal(room ?? RoomAt(collection, 0), p.room);
         Assert.True(LevelManager.levelCollectionIndex >= -1);
         Assert.False(p.editor.showingLevels);
         Assert.Null(p.editor.note);
@@ -234,8 +254,9 @@ public class LevelEditorTests
     [Fact]
     public void A_requested_room_is_picked_as_from_the_list_and_one_outside_the_registry_plays_alone()
     {
-        var p = new Picker(0, 0, true, requested: "templates/levels/KeyHunt");
-        Assert.Equal("KeyHunt", p.room);
+        string second = LevelBeforeStart(1, 1);
+        var p = new Picker(0, 0, true, requested: second);
+        Assert.Equal(Path.GetFileName(second), p.room);
         Assert.Equal((1, 1), (p.prefs.GetInt(Collection), p.prefs.GetInt(Index)));
         var u = new Picker(0, 0, true, requested: "templates/levels/Climb.template");
         Assert.Equal("Climb", u.room);
@@ -389,7 +410,11 @@ public class LevelEditorTests
         var p = new Picker(0, 0, false, content.root);
         using var reload = new HotReload(p.world, watch: false) { settle = TimeSpan.Zero };
         int count = LevelRegistry.instance.unassignedLevels;
-        content.Write(Registry, content.Read(Registry).Replace("\"templates/levels/Rope\",", "\"templates/levels/Rope\", \"templates/levels/FirstExit\","));
+        // Appended at the end of the unassigned list, after a comma unless the list already ends with one.
+        string text = content.Read(Registry);
+        int close = text.IndexOf(']', text.IndexOf("\"_unassignedLevels\"", StringComparison.Ordinal));
+        bool comma = text[..close].TrimEnd().EndsWith(',');
+        content.Write(Registry, text.Insert(close, (comma ? "" : ", ") + "\"templates/levels/FirstExit\""));
         reload.Notify(Registry);
         Assert.True(reload.Poll());
         p.game.Step();

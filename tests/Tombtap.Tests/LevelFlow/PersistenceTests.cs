@@ -38,18 +38,22 @@ public sealed class PersistenceTests : IDisposable
     {
         FilePreferences? save = null;
         var game = Launch(ref save);
-        LevelLoader.requestedLevel = "templates/levels/IdolHall";
+        string last = LevelLifeTests.LevelAt(game.world, (0, -1));
+        string next = Path.GetFileName(LevelLifeTests.LevelAt(game.world, (1, 0)));
+        LevelLoader.requestedLevel = last;
         game.runner.Start("Game");
-        game.runner.PressButtonAt(5);
+        RoomRuns.ScriptSolution(game.runner, last);
         game.StepUntil(() => game.world.FindFirst<LevelLoader>()!.loadingLevel, 900, "the won collection");
+        int stars = Idol.collectedIdols;
+        Assert.True(stars > 0);
         // No exit flush: the process could end right here.
-        Assert.Equal((1, 3), (OnDisk("LevelCollection"), OnDisk("Stars_0")));
+        Assert.Equal((1, stars), (OnDisk("LevelCollection"), OnDisk("Stars_0")));
 
         var again = Launch(ref save);
         again.runner.Start("Game");
         again.Step(2);
-        Assert.Equal(3, LevelManager.GetStars(0));
-        Assert.Equal("TwinDoors", Level.current!.gameObject.name);
+        Assert.Equal(stars, LevelManager.GetStars(0));
+        Assert.Equal(next, Level.current!.gameObject.name);
         save!.Dispose();
     }
 

@@ -18,6 +18,8 @@ public class RoomRunTests
         var game = new ContentRun();
         int won = RoomRuns.Replay(run, game.runner);
         Assert.True(won > 0, $"{runFile}: the hero did not win within {run.steps} steps (state {Player.instance?.state}, at {Player.instance?.transform.position})");
+        // A room's solution takes every idol it holds, so the room is proved to be won with all of them.
+        Assert.True(Idol.collectedIdols == Idol.totalIdols, $"{runFile}: the run wins with {Idol.collectedIdols} of the room's {Idol.totalIdols} idols");
         Assert.DoesNotContain(game.log.entries, e => e.level != LogLevel.Info);
     }
 
@@ -26,13 +28,17 @@ public class RoomRunTests
     {
         var world = AllContentLoadsTests.GameWorld();
         var registry = world.assets.LoadAll<LevelRegistry>().Single();
+        var levels = new List<string>();
         for (int c = 0; c < registry.collections; c++)
-            for (int l = 0; l < registry.GetCollectionLength(c); l++)
-            {
-                string level = registry.GetLevelName(c, l);
-                string file = Path.Combine(AllContentLoadsTests.ContentRoot, level + ".run");
-                Assert.True(File.Exists(file), $"{level} has no recorded run beside it");
-                Assert.Equal(level, RecordedRun.Load(file).level);
-            }
+            for (int l = 0; l < registry.GetCollectionLength(c); l++) levels.Add(registry.GetLevelName(c, l));
+        // The sandbox is a test bed with no way out (its run ends in the pit); every other unassigned room is won.
+        for (int u = 0; u < registry.unassignedLevels; u++)
+            if (registry.GetLevelName(u) != "templates/levels/Sandbox") levels.Add(registry.GetLevelName(u));
+        foreach (string level in levels)
+        {
+            string file = Path.Combine(AllContentLoadsTests.ContentRoot, level + ".run");
+            Assert.True(File.Exists(file), $"{level} has no recorded run beside it");
+            Assert.Equal(level, RecordedRun.Load(file).level);
+        }
     }
 }

@@ -12,6 +12,17 @@ static class RoomRuns
             .Select(f => Path.GetRelativePath(contentRoot, f).Replace('\\', '/'))
             .OrderBy(f => f, StringComparer.Ordinal);
 
+    /// <summary>
+    /// Scripts the recorded run kept beside a level (a content path) into a runner whose game scene built that level
+    /// at frame builtAt (0 for a fresh start, the reload's frame for a later room): its taps count from there.
+    /// </summary>
+    public static RecordedRun ScriptSolution(HeadlessRunner runner, string level, int builtAt = 0)
+    {
+        var run = RecordedRun.Load(Path.Combine(Tombtap.Tests.Content.AllContentLoadsTests.ContentRoot, level + RecordedRun.Extension));
+        foreach (int t in run.taps) runner.PressButtonAt(builtAt + t);
+        return run;
+    }
+
     /// <summary>Plays the run headless; the frame at which the hero won, or −1 when it did not within the run's steps.</summary>
     public static int Replay(RecordedRun run, HeadlessRunner runner)
     {

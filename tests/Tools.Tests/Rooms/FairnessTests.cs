@@ -92,6 +92,26 @@ public class FairnessTests
         Assert.Equal((WindowLimit.Fails, WindowLimit.Fails), (jump.earlierLimit, jump.laterLimit));
     }
 
+    /// <summary>The tutorial's taps must be easy to hit: each may come this many steps (over a tenth of a second) early or late.</summary>
+    const int TutorialSlack = 7;
+
+    [Fact]
+    public void Every_tap_of_the_tutorial_may_come_early_or_late()
+    {
+        var world = new World(new WorldOptions { contentRoot = RepoPaths.content, assemblies = new[] { typeof(Game.Player).Assembly } });
+        var registry = world.assets.LoadAll<Game.LevelRegistry>().Single();
+        var rooms = Enumerable.Range(0, registry.GetCollectionLength(0)).Select(l => registry.GetLevelName(0, l))
+            .Select(level => (level, RecordedRun.Load(Path.Combine(RepoPaths.content, level + RecordedRun.Extension)))).ToList();
+        // Searching as far as the slack asked for is enough to prove it.
+        var results = new FairnessMeasure(RepoPaths.content) { bound = TutorialSlack }.Measure(rooms);
+        foreach (var r in results)
+        {
+            Assert.True(r.solution.perfect, $"{r.room}: the solution does not win with every idol");
+            Assert.All(r.taps, t => Assert.True(t.earlier >= TutorialSlack && t.later >= TutorialSlack,
+                $"{r.room}: tap {t.index + 1} at {t.step} may come only {t.earlier} steps early and {t.later} late\n" + RoomsTool.Report(results, TutorialSlack)));
+        }
+    }
+
     [Fact]
     public void An_unknown_room_is_refused_with_exit_code_2_before_anything_is_replayed()
     {
