@@ -54,16 +54,21 @@ public class UiReadabilityTests(ITestOutputHelper output)
     {
         var failures = new List<string>();
         var table = new StringBuilder();
+        // One play of the moment; the window is then resized through the table, as a player drags its corner.
+        var game = Play(shot, Windows[0]);
         foreach (var window in Windows)
         {
             Assert.True(SupportedWindow.Holds(window), $"{window} is not a supported window");
-            var game = Play(shot, window);
+            game.world.screenSize = window;
+            game.Step();
             var readings = Read(game.world);
             Assert.NotEmpty(readings);
             foreach (var r in readings)
             {
                 table.AppendLine($"{shot.name,-12} {window.x}x{window.y,-5} {r.path,-40} scale {r.canvasScale} px/font px {r.pixels,-4} contrast {r.contrast:0.00} (median {r.medianContrast:0.00}){(r.large ? " large" : "")}");
                 string at = $"{shot.name} at {window.x}x{window.y}: {r.path} \"{Short(r.text)}\"";
+                // Labels snap their own pixels; the canvas scale must be whole too, or the boxes around them are not.
+                if (r.canvasScale != MathF.Floor(r.canvasScale)) failures.Add($"{at}: canvas scale {r.canvasScale} is not whole");
                 float p = r.pixelsPerFontPixel;
                 if (float.IsNaN(p)) failures.Add($"{at}: font pixels are not whole window pixels ({r.pixels})");
                 else if (p < 2f) failures.Add($"{at}: {p} window pixel a font pixel");
@@ -84,10 +89,12 @@ public class UiReadabilityTests(ITestOutputHelper output)
     [Fact]
     public void The_focus_bracket_is_drawn_in_the_panels_own_pixel_size_at_every_window()
     {
+        var game = Play(new Shot("UiSample", "UiSample", 60), Windows[0]);
         foreach (var window in Windows)
         {
-            var game = Play(new Shot("UiSample", "UiSample", 60), window);
             var world = game.world;
+            world.screenSize = window;
+            game.Step();
             var canvas = world.Find("Canvas")!.GetComponent<Canvas>()!;
             Assert.NotNull(world.ui.focus.highlighted);
             var sprite = world.ui.focus.highlightSprite!;
