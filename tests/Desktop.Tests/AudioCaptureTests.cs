@@ -14,12 +14,21 @@ public sealed class AudioCaptureTests : IDisposable
 
     public void Dispose() => Directory.Delete(_dir, true);
 
-    /// <summary>The team's capture tool, in shared/tools beside the repository (beside its main checkout, for a worktree).</summary>
+    /// <summary>
+    /// The team's capture tool, in shared/tools beside the repository (beside its main checkout, for a worktree; beside
+    /// the repository it was cloned from, for a clone of a local checkout such as a CI clone).
+    /// </summary>
     static string CaptureTool()
     {
-        string tool = Path.GetFullPath(Path.Combine(GameProcess.MainCheckout(), "..", "shared", "tools", "with-audio-capture"));
-        if (!File.Exists(tool)) throw new FileNotFoundException($"The audio capture tool is not beside the repository (expected {tool})", tool);
-        return tool;
+        var tried = new List<string>();
+        foreach (var checkout in new[] { GameProcess.MainCheckout(), GameProcess.LocalOrigin() })
+        {
+            if (checkout == null) continue;
+            string tool = Path.GetFullPath(Path.Combine(checkout, "..", "shared", "tools", "with-audio-capture"));
+            if (File.Exists(tool)) return tool;
+            tried.Add(tool);
+        }
+        throw new FileNotFoundException($"The audio capture tool is not beside the repository (looked for {string.Join(" and ", tried)})");
     }
 
     float Peak(string name, params string[] extra)

@@ -23,6 +23,26 @@ public sealed class LinuxTheoryAttribute : TheoryAttribute
 /// <summary>Runs the real game executable and collects what it prints.</summary>
 internal static class GameProcess
 {
+    /// <summary>The folder this repository was cloned from, when its origin is a local checkout; null otherwise.</summary>
+    public static string? LocalOrigin()
+    {
+        string config = Path.Combine(MainCheckout(), ".git", "config");
+        if (!File.Exists(config)) return null;
+        bool inOrigin = false;
+        foreach (var raw in File.ReadLines(config))
+        {
+            string line = raw.Trim();
+            if (line.StartsWith('[')) { inOrigin = line == "[remote \"origin\"]"; continue; }
+            if (!inOrigin || !line.StartsWith("url", StringComparison.Ordinal)) continue;
+            int eq = line.IndexOf('=');
+            if (eq < 0) continue;
+            string url = line[(eq + 1)..].Trim();
+            if (url.StartsWith("file://", StringComparison.Ordinal)) url = url["file://".Length..];
+            return Path.IsPathRooted(url) && Directory.Exists(url) ? MainCheckoutOf(Path.GetFullPath(url)) : null;
+        }
+        return null;
+    }
+
     public static string RepoRoot()
     {
         for (var d = new DirectoryInfo(AppContext.BaseDirectory); d != null; d = d.Parent)
@@ -34,9 +54,10 @@ internal static class GameProcess
     /// The repository's main checkout: the repository root itself, or for a linked worktree (whose .git is a file
     /// naming "gitdir: MAIN/.git/worktrees/NAME") the checkout that holds the shared .git folder.
     /// </summary>
-    public static string MainCheckout()
+    public static string MainCheckout() => MainCheckoutOf(RepoRoot());
+
+    static string MainCheckoutOf(string root)
     {
-        string root = RepoRoot();
         string dotGit = Path.Combine(root, ".git");
         if (!File.Exists(dotGit)) return root;
         string text = File.ReadAllText(dotGit).Trim();
