@@ -5,7 +5,8 @@ namespace Engine;
 
 /// <summary>
 /// Expands an object entry's "grid" and "blocks" into ordinary objects when the file is read: per block kind an
-/// object with its merged box colliders and its tiled edge-tile runs, an object per block, and a copy of each template
+/// object with its merged box colliders and the tiled blocks that draw its cells (ledges: strips of sprites), an object
+/// per block (a tiled block and its collider), and a copy of each template
 /// a cell places. The result is what a designer would have built by hand, so it plays and draws the same.
 /// </summary>
 internal sealed class GroundReader
