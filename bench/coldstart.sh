@@ -11,7 +11,12 @@ cd "$(dirname "$0")/.."
 runs=${1:-15}
 out=$(mktemp -d)
 trap 'kill "$xvfb" 2>/dev/null || true; rm -rf "$out"' EXIT
+# The SDK does not notice that the ahead-of-time images must be made anew when the composite setting changes between
+# two publishes: start them afresh whenever the game's publish options differ from the last run's.
+stamp=src/Desktop/obj/coldstart-publish-args
+if [ "$(cat "$stamp" 2>/dev/null)" != "${GAME_PUBLISH_ARGS:-}" ]; then rm -rf src/Desktop/obj/Release/net10.0/linux-x64/R2R; fi
 dotnet publish src/Desktop -c Release -r linux-x64 -o "$out/game" -v quiet -nologo ${GAME_PUBLISH_ARGS:-} >/dev/null
+printf '%s' "${GAME_PUBLISH_ARGS:-}" > "$stamp"
 dotnet publish bench/BareWindow -c Release -r linux-x64 -o "$out/bare" -v quiet -nologo >/dev/null
 Xvfb -displayfd 3 -noreset -screen 0 1280x720x24 -nolisten tcp 3>"$out/display" 2>/dev/null & xvfb=$!
 for _ in $(seq 100); do [ -s "$out/display" ] && break; sleep 0.05; done

@@ -14,6 +14,7 @@ internal sealed class StartupLoad
 {
     readonly RunPlan _plan;
     readonly GameOptions _options;
+    readonly bool _watchContent;
     readonly Engine.Log _log;
     readonly Thread _soundDevice;
     readonly Thread _thread;
@@ -22,10 +23,11 @@ internal sealed class StartupLoad
     ExceptionDispatchInfo? _fault;
     volatile bool _done;
 
-    StartupLoad(RunPlan plan, GameOptions options, Engine.Log log)
+    StartupLoad(RunPlan plan, GameOptions options, Engine.Log log, bool watchContent)
     {
         _plan = plan;
         _options = options;
+        _watchContent = watchContent;
         _log = log;
         _soundDevice = new Thread(() =>
         {
@@ -36,10 +38,10 @@ internal sealed class StartupLoad
         _thread = new Thread(Load, 8 << 20) { IsBackground = true, Name = "First scene load" };
     }
 
-    /// <summary>Starts opening the sound device and loading the first scene.</summary>
-    public static StartupLoad Begin(RunPlan plan, GameOptions options, Engine.Log log)
+    /// <summary>Starts opening the sound device and loading the first scene; with watchContent, content changes reload it.</summary>
+    public static StartupLoad Begin(RunPlan plan, GameOptions options, Engine.Log log, bool watchContent)
     {
-        var load = new StartupLoad(plan, options, log);
+        var load = new StartupLoad(plan, options, log, watchContent);
         load._soundDevice.Start();
         load._thread.Start();
         return load;
@@ -50,6 +52,9 @@ internal sealed class StartupLoad
 
     /// <summary>Whether the sound device opened (after <see cref="Wait"/>).</summary>
     public bool sound { get; private set; }
+
+    /// <summary>The designer's reloads of the loaded scene (F5, and changed content when watched), after <see cref="TakeWorld"/>.</summary>
+    public Engine.HotReload? hotReload { get; private set; }
 
     /// <summary>The sound backend the world plays through (after <see cref="Wait"/>).</summary>
     public RaylibAudio audio { get; private set; } = null!;
@@ -98,6 +103,8 @@ internal sealed class StartupLoad
                 StartupMarks.Mark("load: start-up hooks ran");
                 world.Start(_plan.scene);
                 StartupMarks.Mark("load: scene built");
+                // Watching the content folder takes a while (a watch on every folder): it is made here too.
+                hotReload = new Engine.HotReload(world, _watchContent);
             }
             finally
             {

@@ -50,7 +50,9 @@ internal sealed class WindowHost : IDisposable
     bool scripted => _options.frames != null;
 
     /// <summary>A scripted run or a replay plays on whether or not a window manager gives the window focus.</summary>
-    bool playsUnfocused => scripted || _options.replay != null;
+    bool playsUnfocused => PlaysUnfocused(_options);
+
+    static bool PlaysUnfocused(GameOptions o) => o.frames != null || o.replay != null;
 
     public static int Run(GameOptions options, RunPlan plan, Engine.Log log)
     {
@@ -63,7 +65,7 @@ internal sealed class WindowHost : IDisposable
         Rl.SetTraceLogLevel(TraceLogLevel.Warning);
         // While the window opens (the longest part of a start), the sound device opens and the first scene loads on
         // other threads: the first scene frame then follows the window at once.
-        var load = StartupLoad.Begin(plan, options, log);
+        var load = StartupLoad.Begin(plan, options, log, watchContent: !PlaysUnfocused(options));
         Rl.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint | ConfigFlags.HighDpiWindow);
         StartupMarks.Mark("InitWindow begins");
         Rl.InitWindow(options.width, options.height, "Tombtap");
@@ -126,7 +128,7 @@ internal sealed class WindowHost : IDisposable
 
         _input = new RaylibInput(_router);
         // Designer tools of a live run: F1 shows the overlay, F5 (or saving a file under content/) reloads the room.
-        using var hotReload = _hotReload = new Engine.HotReload(w, watch: !playsUnfocused);
+        using var hotReload = _hotReload = _load.hotReload!;
         _inputStamp = Rl.GetTime();
         string? shotError = null;
 

@@ -27,6 +27,12 @@ public sealed partial class AssetDatabase
         LoadLayerNames();
     }
 
+    /// <summary>Finds the importers of these assemblies now (once per process), for <see cref="World.Prepare"/>.</summary>
+    internal static void PrepareImporters(IEnumerable<Assembly> assemblies)
+    {
+        foreach (var _ in ImporterScan.Find(assemblies)) { }
+    }
+
     /// <summary>The content folder; null for a world without content.</summary>
     public string? root { get; }
 
@@ -260,8 +266,8 @@ public sealed partial class AssetDatabase
             foreach (var type in asm.GetTypes().OrderBy(t => t.FullName, StringComparer.Ordinal))
                 foreach (var m in type.GetMethods(BindingFlags.Static | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.DeclaredOnly))
                 {
-                    var attr = m.GetCustomAttribute<AssetImporterAttribute>();
-                    if (attr == null) continue;
+                    if (!m.IsDefined(typeof(AssetImporterAttribute), false)) continue;
+                    var attr = m.GetCustomAttribute<AssetImporterAttribute>()!;
                     var ps = m.GetParameters();
                     if (ps.Length != 1 || ps[0].ParameterType != typeof(AssetImportContext) || m.ReturnType.IsValueType || m.ReturnType == typeof(void))
                         throw new InvalidOperationException($"Importer {type.FullName}.{m.Name} must be 'static SomeAsset {m.Name}(AssetImportContext context)'.");

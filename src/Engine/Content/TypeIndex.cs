@@ -42,7 +42,7 @@ internal sealed class TypeIndex
         try { types = asm.GetTypes(); }
         catch (ReflectionTypeLoadException e) { types = e.Types.Where(t => t != null).ToArray()!; }
         return types
-            .Where(t => !t.IsGenericTypeDefinition && t.FullName != null && t.GetCustomAttribute<CompilerGeneratedAttribute>() == null)
+            .Where(t => !t.IsGenericTypeDefinition && t.FullName != null && !t.IsDefined(typeof(CompilerGeneratedAttribute), true))
             .OrderBy(t => t.FullName, StringComparer.Ordinal)
             .ToArray();
     }

@@ -1,3 +1,4 @@
+using System.Collections.Concurrent;
 using System.Reflection;
 
 namespace Engine;
@@ -11,21 +12,33 @@ public sealed class StartupHookAttribute : Attribute { }
 
 internal static class StartupHooks
 {
+    // An assembly's hooks are found once per process: every world of it runs the same ones.
+    static readonly ConcurrentDictionary<Assembly, MethodInfo[]> s_hooks = new();
+
     public static void Run(World world, IEnumerable<Assembly> assemblies)
     {
         foreach (var asm in assemblies.Distinct())
+            foreach (var m in Of(asm))
+                m.Invoke(null, new object[] { world });
+    }
+
+    /// <summary>The hooks an assembly declares, in type order; a hook with the wrong signature throws.</summary>
+    public static MethodInfo[] Of(Assembly asm) => s_hooks.GetOrAdd(asm, Find);
+
+    static MethodInfo[] Find(Assembly asm)
+    {
+        var found = new List<MethodInfo>();
+        foreach (var type in asm.GetTypes().OrderBy(t => t.FullName, StringComparer.Ordinal))
         {
-            foreach (var type in asm.GetTypes().OrderBy(t => t.FullName, StringComparer.Ordinal))
+            foreach (var m in type.GetMethods(BindingFlags.Static | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.DeclaredOnly))
             {
-                foreach (var m in type.GetMethods(BindingFlags.Static | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.DeclaredOnly))
-                {
-                    if (m.GetCustomAttribute<StartupHookAttribute>() == null) continue;
-                    var ps = m.GetParameters();
-                    if (ps.Length != 1 || ps[0].ParameterType != typeof(World) || m.ReturnType != typeof(void))
-                        throw new InvalidOperationException($"Start-up hook {type.FullName}.{m.Name} must be 'static void {m.Name}(World world)'.");
-                    m.Invoke(null, new object[] { world });
-                }
+                if (!m.IsDefined(typeof(StartupHookAttribute), false)) continue;
+                var ps = m.GetParameters();
+                if (ps.Length != 1 || ps[0].ParameterType != typeof(World) || m.ReturnType != typeof(void))
+                    throw new InvalidOperationException($"Start-up hook {type.FullName}.{m.Name} must be 'static void {m.Name}(World world)'.");
+                found.Add(m);
             }
         }
+        return found.ToArray();
     }
 }

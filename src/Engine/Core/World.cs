@@ -91,6 +91,31 @@ public sealed partial class World
     /// <summary>Objects at the top of the hierarchy, in creation order.</summary>
     public IReadOnlyList<SceneObject> roots => _roots;
 
+    /// <summary>
+    /// Does, once per process and on any thread, the reflection that making and starting a world does over these
+    /// assemblies (world statics, importers, start-up hooks, the types content may name), so that the first world
+    /// made afterwards starts sooner: a host calls it on a worker as soon as it starts. Pass the assemblies the world
+    /// will be given. A fault found here is left for the world itself to report.
+    /// </summary>
+    public static void Prepare(IReadOnlyList<Assembly> assemblies)
+    {
+        try
+        {
+            WorldStatics.Declared(typeof(World).Assembly);
+            foreach (var asm in assemblies)
+            {
+                WorldStatics.Declared(asm);
+                StartupHooks.Of(asm);
+            }
+            AssetDatabase.PrepareImporters(assemblies);
+            TypeIndex.For(assemblies);
+        }
+        catch (Exception)
+        {
+            // The world's own start meets the same fault and reports it.
+        }
+    }
+
     /// <summary>Runs every start-up hook of the world's assemblies, once per world, before the first scene.</summary>
     public void RunStartupHooks()
     {

@@ -61,8 +61,8 @@ public static class WorldStatics
             if (t.ContainsGenericParameters) continue;
             foreach (var f in t.GetFields(BindingFlags.Static | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.DeclaredOnly))
             {
-                if (f.GetCustomAttribute<WorldStaticAttribute>() == null) continue;
-                if (f.IsInitOnly || f.IsLiteral || f.GetCustomAttribute<ThreadStaticAttribute>() == null)
+                if (!f.IsDefined(typeof(WorldStaticAttribute), false)) continue;
+                if (f.IsInitOnly || f.IsLiteral || !f.IsDefined(typeof(ThreadStaticAttribute), false))
                     throw new InvalidOperationException($"World static {t.FullName}.{f.Name} must be a writable [ThreadStatic] field.");
                 found.Add(f);
             }
