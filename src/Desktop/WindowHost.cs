@@ -127,6 +127,7 @@ internal sealed class WindowHost : IDisposable
         _router = new Engine.OneButtonRouter(w, _timeline);
 
         _input = new RaylibInput(_router);
+        if (_options.overlay) w.debugOverlay.enabled = true;
         // Designer tools of a live run: F1 shows the overlay, F5 (or saving a file under content/) reloads the room.
         using var hotReload = _hotReload = _load.hotReload!;
         _inputStamp = Rl.GetTime();
