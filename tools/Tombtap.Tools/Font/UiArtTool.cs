@@ -81,19 +81,20 @@ public sealed class UiArtTool : ITool
     static IEnumerable<(string name, int[] border, string[] rows)> ScreenArt()
     {
         int[] none = { 0, 0, 0, 0 };
+        // Dark stone under a lit rim: light labels on it stay readable under the tutorial's dim.
         yield return ("button_stone", new[] { 3, 4, 3, 3 }, new[]
         {
             ".kkkkkkkkkk.",
-            "k6666666666k",
-            "k6555555554k",
-            "k6555555554k",
-            "k6555555554k",
-            "k6555555554k",
-            "k6555555554k",
-            "k6555555554k",
-            "k4444444444k",
+            "k5555555555k",
+            "k5333333332k",
+            "k5333333332k",
+            "k5333333332k",
+            "k5333333332k",
+            "k5333333332k",
+            "k5333333332k",
             "k2222222222k",
-            "k2222222222k",
+            "k1111111111k",
+            "k1111111111k",
             ".kkkkkkkkkk.",
         });
         string[] star =

@@ -27,20 +27,43 @@ public class UiReadabilityTests(ITestOutputHelper output)
         new(1080, 1920), new(1000, 1000), new(1024, 768), new(2560, 1080),
     };
 
-    /// <summary>A moment of a scene to measure: started (or played from a recorded run) and stepped on.</summary>
-    public sealed record Shot(string name, string scene, int frames, string? run = null)
+    /// <summary>
+    /// A moment of a scene to measure: started (or played from a recorded run, or with only some of its taps), then
+    /// <see cref="setup"/> (a screen opened, say), then stepped on.
+    /// </summary>
+    public sealed record Shot(string name, string scene, int frames, string? run = null, int? taps = null, Action<World>? setup = null)
     {
         public override string ToString() => name;
     }
 
     public static TheoryData<Shot> Shots => new()
     {
-        new Shot("UiSample", "UiSample", 60),                    // the panel shown, the spotlight over it
-        new Shot("Intro", "Intro", 170),                         // the title down, the tagline in, before the fade out
-        new Shot("Game", "Game", 30),                            // the play screen's hint button
-        new Shot("Game won", "Game", 60, "templates/levels/Win.run"), // the result caption after a won room
-        new Shot("LevelEditor", "LevelEditor", 30),
+        new Shot("UiSample", "UiSample", 60),                     // the panel shown, the spotlight over it
+        new Shot("Intro", "Intro", 170),                          // the title down, the tagline in, before the fade out
+        new Shot("Game", "Game", 90),                             // the play screen's HUD, the opening transition done
+        new Shot("Game tutorial", "Game", 60, setup: Tutorial),   // the tutorial's spotlight and prompt over the HUD
+        new Shot("Game won", "Game", 90, "templates/levels/Win.run"),                    // the win screen
+        new Shot("Game lost", "Game", 240, "templates/levels/halls/FirstGap.run", 1),     // the lose screen (no jump over the first gap)
+        new Shot("Game map", "Game", 60, setup: w => Press(w, "Canvas/HUD/Map Button")),
+        new Shot("Game options", "Game", 60, setup: w => Press(w, "Canvas/HUD/Options Button")),
+        new Shot("LevelEditor", "LevelEditor", 90),
     };
+
+    static void Press(World world, string button) => world.Find(button)!.GetComponent<Button>()!.Press();
+
+    /// <summary>A tutorial zone where the hero stands: its prompt shows at once.</summary>
+    static void Tutorial(World world)
+    {
+        var hero = Player.instance!;
+        var zone = world.CreateObject("Tutorial Zone");
+        zone.layer = world.layers.IndexOf("Trigger");
+        zone.transform.position = hero.transform.position;
+        var box = zone.AddComponent<BoxCollider2D>();
+        box.isTrigger = true;
+        box.size = new Vector2(1, 2);
+        box.offset = new Vector2(0, 1);
+        zone.AddComponent<TutorialTrigger>()._text = "Tap anywhere to run";
+    }
 
     /// <summary>One label at one window size.</summary>
     public sealed record Reading(Vector2Int window, string path, string text, bool large, float canvasScale, string pixels, double contrast, double medianContrast)
@@ -63,6 +86,7 @@ public class UiReadabilityTests(ITestOutputHelper output)
             game.Step();
             var readings = Read(game.world);
             Assert.NotEmpty(readings);
+            if (shot.setup == Tutorial) Assert.Contains(readings, r => r.text == "Tap anywhere to run");
             foreach (var r in readings)
             {
                 table.AppendLine($"{shot.name,-12} {window.x}x{window.y,-5} {r.path,-40} scale {r.canvasScale} px/font px {r.pixels,-4} contrast {r.contrast:0.00} (median {r.medianContrast:0.00}){(r.large ? " large" : "")}");
@@ -131,9 +155,20 @@ public class UiReadabilityTests(ITestOutputHelper output)
         if (shot.run != null)
         {
             var run = RecordedRun.Load(Path.Combine(AllContentLoadsTests.ContentRoot, shot.run));
-            Assert.True(RoomRuns.Replay(run, game.runner) > 0, $"{shot.run} did not win");
+            if (shot.taps is int taps)
+            {
+                LevelLoader.requestedLevel = run.level;
+                game.runner.Start(run.scene);
+                foreach (int t in run.taps.Take(taps)) game.runner.PressButtonAt(t);
+            }
+            else Assert.True(RoomRuns.Replay(run, game.runner) > 0, $"{shot.run} did not win");
         }
         else game.runner.Start(shot.scene);
+        if (shot.setup != null)
+        {
+            game.Step(60);
+            shot.setup(game.world);
+        }
         game.Step(shot.frames);
         return game;
     }
@@ -148,9 +183,12 @@ public class UiReadabilityTests(ITestOutputHelper output)
         var texts = new List<Text>();
         world.FindAll(texts);
         var readings = new List<Reading>();
+        // While a screen has focus (its backdrop over the play screen), what is behind it is not for reading.
+        var screen = world.ui.focus.screen;
         foreach (var text in texts)
         {
             if (!text.isActiveAndEnabled || text.text.Length == 0) continue;
+            if (screen != null && !Under(text.transform, screen.transform)) continue;
             text.enabled = false;
             var without = world.rendering.BuildFrame().screen.commands.ToArray();
             text.enabled = true;
@@ -188,6 +226,8 @@ public class UiReadabilityTests(ITestOutputHelper output)
                 if (ink[i]) ratios.Add(FramePicture.Contrast(shown[i], behind[i]));
             if (ratios.Count == 0) continue;
             ratios.Sort();
+            // Wholly under something opaque (a screen's backdrop over the HUD, a closed transition): not on show.
+            if (ratios[^1] < 1.01) continue;
             var canvas = RootCanvas(text);
             bool large = text.font != null && text.fontSize >= 2 * text.font.rows;
             readings.Add(new Reading(window, PathOf(text.transform), text.text, large, canvas?.scaleFactor ?? 1f, pixels, ratios[0], ratios[ratios.Count / 2]));
@@ -198,6 +238,13 @@ public class UiReadabilityTests(ITestOutputHelper output)
     static bool Same(in DrawCommand a, in DrawCommand b) =>
         a.kind == b.kind && a.page == b.page && a.source == b.source && a.position == b.position && a.size == b.size
         && a.origin == b.origin && a.rotation == b.rotation && a.color == b.color && a.text == b.text;
+
+    static bool Under(Transform t, Transform ancestor)
+    {
+        for (var p = t; p != null; p = p.parent)
+            if (p == ancestor) return true;
+        return false;
+    }
 
     static Canvas? RootCanvas(Component c)
     {
