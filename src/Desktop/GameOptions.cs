@@ -23,6 +23,9 @@ internal sealed record GameOptions
     /// <summary>A run file to play back.</summary>
     public string? replay { get; init; }
 
+    /// <summary>Show the designer overlay from the first frame (F1 still switches it).</summary>
+    public bool overlay { get; init; }
+
     public int width { get; init; } = 1280;
     public int height { get; init; } = 720;
 }

@@ -43,6 +43,7 @@ public static class Program
                 return Array.Empty<int>();
             },
         };
+        var overlay = new Option<bool>("--overlay") { Description = "Show the designer overlay from the start (F1 switches it), e.g. for a --screenshot" };
         var replay = new Option<string>("--replay") { Description = "Play back a recorded run: its scene and taps, for its steps (or --frames)", HelpName = "FILE" };
         CommandLineValues.RequireText(dataDir, "a folder");
         CommandLineValues.RequireText(screenshot, "a file");
@@ -53,7 +54,7 @@ public static class Program
 
         var root = new RootCommand("Tombtap: a one-button platformer. Tap (click, touch, Space, Enter, Up or pad A) to act; Escape is back; F11 or Alt+Enter toggles fullscreen.")
         {
-            scene, headless, frames, screenshot, windowed, fullscreen, dataDir, mute, taps, trace, record, replay, size,
+            scene, headless, frames, screenshot, windowed, fullscreen, dataDir, mute, taps, trace, record, replay, size, overlay,
         };
         CommandLineValues.AddRules(root, r =>
         {
@@ -61,6 +62,7 @@ public static class Program
             if (r.GetValue(windowed) && r.GetValue(fullscreen)) r.AddError("--windowed and --fullscreen exclude each other");
             if (r.GetValue(headless) && !hasFrames && !hasReplay) r.AddError("--headless needs --frames N or --replay FILE");
             if (r.GetValue(headless) && r.GetValue(screenshot) != null) r.AddError("--screenshot needs a window (drop --headless)");
+            if (r.GetValue(headless) && r.GetValue(overlay)) r.AddError("--overlay draws over the window (drop --headless)");
             if (r.GetValue(screenshot) != null && !hasFrames) r.AddError("--screenshot needs --frames N (it is taken at the last frame)");
             if (r.GetValue(taps) is { Length: > 0 } && !hasFrames) r.AddError("--tap needs --frames N (taps are scripted by frame)");
             if (hasReplay && r.GetValue(taps) is { Length: > 0 }) r.AddError("--replay plays the run's own taps; drop --tap");
@@ -79,6 +81,7 @@ public static class Program
             trace = result.GetValue(trace),
             record = result.GetValue(record),
             replay = result.GetValue(replay),
+            overlay = result.GetValue(overlay),
             width = result.GetValue(size) is { Length: 2 } wh ? wh[0] : 1280,
             height = result.GetValue(size) is { Length: 2 } wh2 ? wh2[1] : 720,
         }));

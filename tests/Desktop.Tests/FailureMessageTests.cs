@@ -32,6 +32,7 @@ public sealed class FailureMessageTests : IDisposable
         { new[] { "--headless", "--frames", "5", "--replay", "" }, "--replay needs a run file" },
         { new[] { "--headless" }, "--headless needs --frames N or --replay FILE" },
         { new[] { "--headless", "--frames", "5", "--screenshot", "a.png" }, "--screenshot needs a window" },
+        { new[] { "--headless", "--frames", "5", "--overlay" }, "--overlay draws over the window" },
         { new[] { "--windowed", "--fullscreen" }, "exclude each other" },
         { new[] { "--frame", "3" }, "'--frame'" },
         { new[] { "--headless", "--frames", "5", "--size", "480x270" }, "--size needs WIDTHxHEIGHT in pixels, at least 720x720" },

@@ -65,4 +65,25 @@ public sealed class UiScreenshotTests : IDisposable
         Assert.True(Gold(428, 461), "no highlight bracket over the top-left corner of the first button");
         Assert.False(Gold(668, 461), "a highlight bracket on the second button too");
     }
+
+    [LinuxFact]
+    public void With_overlay_the_window_shows_the_designer_overlay_from_the_first_frame()
+    {
+        int LimePixels(params string[] extra)
+        {
+            string shot = Path.Combine(_dir, $"jump{extra.Length}.png");
+            var r = GameProcess.Game(new[] { "--replay", Path.Combine(GameProcess.RepoRoot(), "content/templates/levels/Jump.run"), "--frames", "30",
+                "--screenshot", shot, "--windowed", "--mute", "--data-dir", Path.Combine(_dir, "data") }.Concat(extra),
+                new Dictionary<string, string> { ["DISPLAY"] = _x.display });
+            Assert.True(r.exitCode == 0, $"exit {r.exitCode}: {r.error}");
+            var image = ImageResult.FromMemory(File.ReadAllBytes(shot), ColorComponents.RedGreenBlue);
+            int n = 0;
+            for (int i = 0; i < image.Data.Length; i += 3)
+                if (image.Data[i] is > 150 and < 220 && image.Data[i + 1] > 220 && image.Data[i + 2] < 90) n++;
+            return n;
+        }
+        // The jump zone's flight is drawn in lime, a colour the room's own art does not use.
+        Assert.Equal(0, LimePixels());
+        Assert.True(LimePixels("--overlay") > 100);
+    }
 }

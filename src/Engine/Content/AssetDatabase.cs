@@ -68,15 +68,15 @@ public sealed partial class AssetDatabase
         if (sub == null)
         {
             if (type.IsInstanceOfType(asset)) return asset;
-            throw new ContentException(found.relative, 0, "", $"is a {asset.GetType().Name}, not a {type.Name}") { pathFault = true };
+            throw new ContentException(found.relative, 0, "", $"{found.relative} is a {asset.GetType().Name}, not a {type.Name}") { pathFault = true };
         }
         if (asset is ISubAssetContainer container)
         {
             var part = container.GetSubAsset(sub, type);
             if (part != null) return part;
-            throw new ContentException(found.relative, 0, sub, $"has no {type.Name} named '{sub}'" + Suggest(sub, container.subAssetNames)) { pathFault = true };
+            throw new ContentException(found.relative, 0, sub, $"{found.relative} has no {type.Name} named '{sub}'" + Suggest(sub, container.subAssetNames)) { pathFault = true };
         }
-        throw new ContentException(found.relative, 0, "", $"has no sub-assets (asked for '#{sub}')") { pathFault = true };
+        throw new ContentException(found.relative, 0, "", $"{found.relative} has no parts (asked for '#{sub}')") { pathFault = true };
     }
 
     /// <summary>
@@ -160,6 +160,12 @@ public sealed partial class AssetDatabase
         }
         return full;
     }
+
+    /// <summary>Content paths (with extension) of the files loaded so far.</summary>
+    internal IEnumerable<string> loadedPaths => _cache.Keys;
+
+    /// <summary>True when the file at this content path (with extension) has been loaded.</summary>
+    internal bool IsLoaded(string relative) => _cache.ContainsKey(relative);
 
     /// <summary>Forgets every loaded asset, so the next load reads the files again.</summary>
     public void ClearCache()

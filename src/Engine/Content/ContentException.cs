@@ -45,6 +45,9 @@ public sealed class ContentException : Exception
     {
         string where = line > 0 ? $"{file}:{line}" : file;
         string text = field.Length > 0 ? $"{where}: {field}: {problem}" : $"{where}: {problem}";
-        return referrers.Length == 0 ? text : $"{text} (referred to by {string.Join(", by ", referrers)})";
+        if (referrers.Length == 0) return text;
+        // A long chain (templates inside templates) names its innermost few and where it started.
+        var shown = referrers.Length <= 4 ? referrers : [.. referrers[..3], "…", referrers[^1]];
+        return $"{text} (referred to by {string.Join(", by ", shown)})";
     }
 }

@@ -2,7 +2,8 @@ namespace Engine;
 
 /// <summary>
 /// Builds checked plans into scene objects inside one build batch: every object and component first, then every
-/// field and reference, then (at the end of the batch) OnCreate of all, then OnEnable. A failure removes what was made.
+/// field and reference, then (at the end of the batch) OnCreate of all, then OnEnable. A failure removes what was made,
+/// a failure in a hook too.
 /// </summary>
 internal static class PlanBuilder
 {
@@ -27,7 +28,23 @@ internal static class PlanBuilder
             for (int i = 1; i < result.Count; i++) world.DestroyNow(result[i], silent: true);
             throw;
         }
-        world.EndBuild();
+        try
+        {
+            world.EndBuild();
+        }
+        catch (Exception e)
+        {
+            // A hook failed (a component that loads content as it is created, say): what the build made goes again,
+            // with the hooks of those that ran, and a content error says which component of which file it was.
+            var failed = world.Lifecycle.failedComponent;
+            var plan = failed is null ? null : made.Find(m => ReferenceEquals(m.component, failed)).plan;
+            foreach (var o in result) world.DestroyNow(o, silent: false);
+            if (e is ContentException content && plan != null)
+                throw content.pathFault
+                    ? new ContentException(plan.file, plan.line, plan.path, $"{content.file}: {content.problem}")
+                    : content.ReferredFrom(plan.file, plan.line, plan.path);
+            throw;
+        }
         return result;
     }
 

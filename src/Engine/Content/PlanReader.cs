@@ -167,7 +167,7 @@ internal sealed class PlanReader
             var child = m.key.Length == 0 ? null : root.Descendant(m.key);
             if (child == null)
                 throw new ContentException(file, m.keyLine, here,
-                    $"the template has no child object or component '{m.key}'" + AssetDatabase.Suggest(m.key, OverrideTargets(root)));
+                    $"the template {root.file} has no child object or component '{m.key}'" + AssetDatabase.Suggest(m.key, OverrideTargets(root)));
             CheckKeys(values, PropertyKeys, here);
             foreach (var f in values.members) ApplyProperty(child, f, here + "." + f.key);
         }
@@ -198,6 +198,28 @@ internal sealed class PlanReader
         }
     }
 
+    /// <summary>How deep objects may nest, counting those inside templates; deeper trees are nearly always a mistake.</summary>
+    public const int MaxObjectDepth = 128;
+
+    /// <summary>
+    /// Refuses a file whose objects nest deeper than <see cref="MaxObjectDepth"/>, at the line of its own object that
+    /// leads to the deepest one (which may lie inside a template it places).
+    /// </summary>
+    public void CheckDepth(IEnumerable<ObjectPlan> roots)
+    {
+        var stack = new Stack<(ObjectPlan plan, int depth, ObjectPlan ownAncestor)>();
+        foreach (var root in roots) stack.Push((root, 1, root));
+        while (stack.Count > 0)
+        {
+            var (plan, depth, own) = stack.Pop();
+            if (plan.file == file) own = plan;
+            if (depth > MaxObjectDepth)
+                throw new ContentException(file, own.line, "",
+                    $"objects nest more than {MaxObjectDepth} deep here, counting those inside templates ('{plan.name}' of {plan.file} is {depth} deep)");
+            foreach (var child in plan.children) stack.Push((child, depth + 1, own));
+        }
+    }
+
     /// <summary>
     /// Checks every field value written in this file (values from included templates were checked with them), then the
     /// rules the components declare on their fields (content/FORMAT.md, "Checked values").
@@ -212,6 +234,6 @@ internal sealed class PlanReader
                     foreach (var f in c.fields)
                         if (ReferenceEquals(f.scope, _scope)) binder.Check(c, f);
             });
-        ContentRules.CheckComponents(_assets, roots);
+        ContentRules.CheckComponents(_assets, roots, _scope);
     }
 }

@@ -50,6 +50,7 @@ public sealed class SceneAsset : Asset
         var scope = new Scope(context.path, isTemplate: false);
         var reader = new PlanReader(context.assets, scope);
         for (int i = 0; i < list.count; i++) scope.roots.Add(reader.ReadObject(list[i], $"objects[{i}]"));
+        reader.CheckDepth(scope.roots);
         reader.CheckFields(scope.roots);
         return new SceneAsset(scope.roots);
     }

@@ -45,6 +45,7 @@ internal static class TemplateImporter
             var reader = new PlanReader(assets, scope);
             var root = reader.ReadObject(objectNode, "object");
             scope.roots.Add(root);
+            reader.CheckDepth(scope.roots);
             reader.CheckFields(scope.roots);
             template.SetRoot(root);
             return template;
@@ -55,16 +56,23 @@ internal static class TemplateImporter
         }
     }
 
+    /// <summary>How many templates may be placed one inside another; a longer chain is refused before it exhausts the stack.</summary>
+    public const int MaxNesting = 64;
+
     /// <summary>The template an object entry places; a template that includes itself, directly or not, is refused.</summary>
     public static Template Include(AssetDatabase assets, string path, BindSite site, JsonNode node)
     {
         string file = Normalise(assets, path, site, node);
-        int at = assets._loadingTemplates.FindIndex(t => t.path == file);
+        var loading = assets._loadingTemplates;
+        int at = loading.FindIndex(t => t.path == file);
         if (at >= 0)
         {
-            var chain = assets._loadingTemplates.Skip(at).Select(t => t.path).Append(file);
+            var chain = loading.Skip(at).Select(t => t.path).Append(file);
             throw site.Error(node, "a template includes itself: " + string.Join(" → ", chain));
         }
+        if (loading.Count >= MaxNesting)
+            throw site.Error(node, $"templates are placed more than {MaxNesting} deep, one inside another: " +
+                $"{loading[0].path} → {loading[1].path} → … → {loading[^1].path} → {file}");
         return Load(assets, path, site, node);
     }
 

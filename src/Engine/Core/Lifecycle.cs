@@ -30,9 +30,22 @@ internal sealed class Lifecycle
         if (--_batchDepth > 0) return;
         var batch = _batch.ToArray();
         _batch.Clear();
-        foreach (var c in batch) Create(c);
-        foreach (var c in batch) Enable(c);
+        failedComponent = null;
+        Component? current = null;
+        try
+        {
+            foreach (var c in batch) Create(current = c);
+            foreach (var c in batch) Enable(current = c);
+        }
+        catch
+        {
+            failedComponent = current;
+            throw;
+        }
     }
+
+    /// <summary>The component whose hook threw out of the last <see cref="EndBatch"/>, so a failed build can say which.</summary>
+    public Component? failedComponent { get; private set; }
 
     /// <summary>Drops a failed build: its components never see a hook.</summary>
     public void AbortBatch()

@@ -97,6 +97,24 @@ public sealed class DebugDraw
         s.color = color;
     }
 
+    string[]? _tenths;
+
+    /// <summary>
+    /// A number to one decimal ("4.5") for a label. The labels from 0.0 to 99.9 are made together the first time one is
+    /// asked for, so a frame whose numbers change makes no new string.
+    /// </summary>
+    public string Tenths(float value)
+    {
+        float r = MathF.Round(value * 10f);
+        if (!(r >= 0f && r < 1000f)) return (r / 10f).ToString("0.0", System.Globalization.CultureInfo.InvariantCulture);
+        if (_tenths == null)
+        {
+            _tenths = new string[1000];
+            for (int i = 0; i < _tenths.Length; i++) _tenths[i] = (i / 10f).ToString("0.0", System.Globalization.CultureInfo.InvariantCulture);
+        }
+        return _tenths[(int)r];
+    }
+
     ref DebugShape Add()
     {
         if (_count == _shapes.Length) Array.Resize(ref _shapes, _shapes.Length * 2);

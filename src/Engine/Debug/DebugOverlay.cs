@@ -47,9 +47,12 @@ public sealed class DebugOverlay : IScreenDrawer
     public void Collect()
     {
         draw.Clear();
-        foreach (var c in _world.physics.registered) DrawCollider(c);
+        // Indexed loops: a foreach over the read-only lists would box an enumerator every frame.
+        var colliders = _world.physics.registered;
+        for (int i = 0; i < colliders.Count; i++) DrawCollider(colliders[i]);
         _drawers.Clear();
-        foreach (var root in _world.roots) root.GetComponentsInChildren(_drawers);
+        var roots = _world.roots;
+        for (int i = 0; i < roots.Count; i++) roots[i].GetComponentsInChildren(_drawers);
         foreach (var d in _drawers)
             if (d is not Component { isActiveAndEnabled: false }) d.DrawDebug(draw);
         _drawers.Clear();

@@ -29,7 +29,11 @@ public sealed class TiledBlock : Component
     public string tiles = "";
 
     /// <summary>Block size in world units, centred on the object plus <see cref="offset"/>.</summary>
-    public Vector2 size = Vector2.One;
+    /// <remarks>Bounded, since a block is laid cell by cell: a size of millions of units would never finish.</remarks>
+    [InRange(-MaxSide, MaxSide)] public Vector2 size = Vector2.One;
+
+    /// <summary>The longest side a block may have, in world units (far more than a room).</summary>
+    public const float MaxSide = 1024f;
 
     public Vector2 offset;
 

@@ -98,7 +98,7 @@ public class ContentErrorTests
             "no Template asset at 'templates/Nope'", new (string, string)[0]),
         ["unknown override target"] = new(
             "{ \"objects\": [\n  { \"template\": \"templates/Ladder\",\n    \"override\": {\n      \"Rungs/Walkr\": { \"count\": 1 } } }\n] }", 4,
-            "objects[0].override.Rungs/Walkr", "the template has no child object or component 'Rungs/Walkr' (did you mean 'Rungs/Walker'?)",
+            "objects[0].override.Rungs/Walkr", "the template templates/Ladder.template has no child object or component 'Rungs/Walkr' (did you mean 'Rungs/Walker'?)",
             new[] { ("templates/Ladder.template", """{ "object": { "name": "Ladder", "children": [ { "name": "Rungs", "components": [ { "type": "Walker" } ] } ] } }""") }),
         ["overridden field of the wrong type"] = new(
             "{ \"objects\": [\n  { \"template\": \"templates/Ladder\",\n    \"override\": { \"Rungs/Walker\": {\n      \"count\": \"many\" } } }\n] }", 4,

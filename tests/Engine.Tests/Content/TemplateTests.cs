@@ -170,6 +170,45 @@ public class TemplateTests
         Assert.Equal("Spawnling", world.Instantiate(made.GetComponent<Spawner>()!._kind!).name);
     }
 
+    [Theory]
+    [InlineData("{ \"object\": { \"name\": \"T<this>\", \"children\": [ { \"template\": \"templates/T<next>\" } ] } }")]
+    [InlineData("{ \"object\": { \"template\": \"templates/T<next>\", \"name\": \"T<this>\" } }")]
+    public void AChainOfThousandsOfTemplatesIsAContentErrorNamingItsStart(string link)
+    {
+        const int chain = 3000;
+        using var content = new TestContent(("scenes/Chain.scene", "{ \"objects\": [\n  { \"template\": \"templates/T0\" }\n] }"));
+        for (int i = 0; i < chain; i++) content.Write($"templates/T{i}.template", link.Replace("<this>", $"{i}").Replace("<next>", $"{i + 1}"));
+        content.Write($"templates/T{chain}.template", $"{{ \"object\": {{ \"name\": \"T{chain}\" }} }}");
+        var world = content.NewWorld();
+
+        var e = Assert.Throws<ContentException>(() => world.Start("Chain"));
+        Assert.Equal("templates/T63.template", e.file);
+        Assert.Contains("more than 64 deep", e.problem);
+        Assert.Contains("templates/T0.template → templates/T1.template → … → templates/T63.template → templates/T64.template", e.problem);
+        Assert.EndsWith("by scenes/Chain.scene:2 objects[0].template)", e.Message);
+        Assert.Empty(world.roots);
+    }
+
+    [Fact]
+    public void ObjectsNestingTooDeepThroughTemplatesAreRefusedAtTheOuterFile()
+    {
+        // Each template nests ten objects and places the next at the bottom: thirteen of them are 130 deep.
+        using var content = new TestContent(("scenes/Deep.scene", "{ \"objects\": [\n  { \"template\": \"templates/D0\" }\n] }"));
+        for (int i = 0; i <= 12; i++)
+        {
+            string inner = i < 12 ? $"{{ \"template\": \"templates/D{i + 1}\" }}" : "{ \"name\": \"Bottom\" }";
+            for (int level = 9; level >= 1; level--) inner = $"{{ \"name\": \"L{level}\", \"children\": [ {inner} ] }}";
+            content.Write($"templates/D{i}.template", $"{{ \"object\":\n {{ \"name\": \"D{i}\", \"children\": [ {inner} ] }} }}");
+        }
+        var world = content.NewWorld();
+        var e = Assert.Throws<ContentException>(() => world.Start("Deep"));
+        Assert.Equal(("templates/D0.template", 2), (e.file, e.line));
+        Assert.Contains("more than 128 deep", e.problem);
+        Assert.Empty(world.roots);
+        // Twelve of them (120 deep) are fine.
+        Assert.Equal("D1", world.assets.Load<Template>("templates/D1").objectName);
+    }
+
     [Fact]
     public void AFailedBuildLeavesNothingBehindAndRunsNoHooks()
     {
@@ -194,6 +233,37 @@ public class TemplateTests
         // The world still works: the next build and frame run as usual.
         world.Step(1f / 60f);
         Assert.Equal(1, counters[0].started);
+    }
+
+    public static TheoryData<string, string, string> LoadsAtCreate() => new()
+    {
+        // the note the component loads, the file at fault, and what its error says
+        { "notes/nope", "templates/Room.template", "templates/Room.template:3: object.children[0].components[1]: notes/nope: no Note asset at 'notes/nope'" },
+        { "notes/bad", "notes/bad.asset", "notes/bad.asset:2: number: expected a number, got \"x\" (referred to by templates/Room.template:3 object.children[0].components[1])" },
+    };
+
+    [Theory]
+    [MemberData(nameof(LoadsAtCreate))]
+    public void AHookThatFailsToLoadContentUndoesTheBuildAndNamesItsComponent(string note, string file, string message)
+    {
+        using var content = new TestContent(
+            ("notes/bad.asset", "{ \"type\": \"Note\",\n  \"number\": \"x\" }"),
+            ("templates/Room.template", "{ \"object\": { \"name\": \"Room\", \"components\": [ { \"type\": \"Counter\" } ], \"children\": [\n" +
+                "  { \"name\": \"Wall\", \"components\": [ { \"type\": \"Counter\" },\n    { \"type\": \"NoteLoader\", \"beside\": \"Wall\", \"path\": \"" + note + "\" } ] } ] } }"),
+            ("scenes/S.scene", "{ \"objects\": [ { \"template\": \"templates/Room\" } ] }"));
+        var world = content.NewWorld();
+        var e = Assert.Throws<ContentException>(() => world.Start("S"));
+        Assert.Equal(file, e.file);
+        Assert.Equal(message, e.Message);
+        Assert.Empty(world.roots);
+        // The counter beside it was created before the failure (not yet enabled), so it was destroyed with its hook.
+        var counter = NoteLoader.lastBeside!;
+        Assert.Equal((1, 0, 0, 1), (counter.created, counter.enabledCount, counter.disabled, counter.destroyed));
+        Assert.False(counter);
+        // The world goes on: a copy of a sound template builds.
+        content.Write("templates/Fine.template", "{ \"object\": { \"name\": \"Fine\", \"components\": [ { \"type\": \"Counter\" } ] } }");
+        world.Instantiate(world.assets.Load<Template>("templates/Fine"));
+        Assert.Equal(new[] { "Fine" }, world.roots.Select(r => r.name));
     }
 
     [Fact]

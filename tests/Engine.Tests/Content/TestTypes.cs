@@ -124,6 +124,20 @@ public sealed class Counter : Component
     protected internal override void OnDestroy() => destroyed++;
 }
 
+/// <summary>Loads a note by path as it is created, as components that load their content at build time do.</summary>
+public sealed class NoteLoader : Component
+{
+    public string path = "";
+    public Counter? beside;
+    [ThreadStatic] public static Counter? lastBeside;
+
+    protected internal override void OnCreate()
+    {
+        lastBeside = beside;
+        world.assets.Load<Note>(path);
+    }
+}
+
 /// <summary>Spawns copies of a template, to test templates that name themselves.</summary>
 public sealed class Spawner : Component
 {

@@ -8,7 +8,7 @@ namespace Game;
 /// A ladder the hero climbs between its bottom and top ends, given as heights above its position. While the hero is on
 /// it, an exit arrow shows at the end the hero is heading for.
 /// </summary>
-public class Ladder : Component, IContentChecked
+public partial class Ladder : Component, IContentChecked
 {
     internal float _top = 0f;
     internal float _bottom = 0f;

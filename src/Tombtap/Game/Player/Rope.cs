@@ -8,7 +8,7 @@ namespace Game;
 /// forwards and backwards at a fixed rate while the hero holds it (or always). The hand's speeds are derived from the
 /// table when the rope is created.
 /// </summary>
-public class Rope : Component, IContentChecked
+public partial class Rope : Component, IContentChecked
 {
     /// <summary>One drawn pose of the rope: its sprite and the hand point in the rope's own space.</summary>
     [Serializable]

@@ -20,7 +20,7 @@ public class ActionTriggerIcon : Component, IDebugDrawer
     public static ActionTriggerIcon? nextIcon { get => s_nextIcon; internal set => s_nextIcon = value; }
     [ThreadStatic, WorldStatic] static ActionTriggerIcon? s_nextIcon;
 
-    internal ActionTrigger? _trigger = null;
+    [Required] internal ActionTrigger? _trigger = null;
     internal string _displayName = "";
     internal Vector3 _unusableScale = new(0.75f, 0.75f, 1f);
     internal Color _unHighlightedColor = new(1f, 1f, 1f, 0.35f);
@@ -82,9 +82,6 @@ public class ActionTriggerIcon : Component, IDebugDrawer
         if (ReferenceEquals(nextIcon, this)) nextIcon = null;
     }
 
-    [NonSerialized] float _labelledDistance = float.NaN;
-    [NonSerialized] string _distanceLabel = "";
-
     /// <summary>On the designer overlay: the distance this frame counts, from the hero's floor to the zone's far edge.</summary>
     public void DrawDebug(DebugDraw draw)
     {
@@ -101,14 +98,7 @@ public class ActionTriggerIcon : Component, IDebugDrawer
         var end = new Vector2(floor.X + sign * distanceToPlayer, floor.Y);
         draw.Line(floor, end, color);
         draw.Line(end, end + new Vector2(0f, 0.5f), color);
-        // The label changes only with the distance shown, so a still frame makes no new string.
-        float shown = MathF.Round(distanceToPlayer, 1);
-        if (shown != _labelledDistance)
-        {
-            _labelledDistance = shown;
-            _distanceLabel = shown.ToString("0.0", System.Globalization.CultureInfo.InvariantCulture);
-        }
-        draw.Text(p + new Vector2(0.3f, 0.3f), _distanceLabel, color);
+        draw.Text(p + new Vector2(0.3f, 0.3f), draw.Tenths(distanceToPlayer), color);
     }
 
     /// <summary>The distance from the hero's floor to the zone's far edge along the facing; −1 when it does not count.</summary>

@@ -3,7 +3,7 @@ using Engine;
 namespace Game;
 
 /// <summary>A zone at an end of a ladder: a tap puts the hero on the ladder, climbing in the zone's direction.</summary>
-public class ClimbTrigger : ActionTrigger
+public partial class ClimbTrigger : ActionTrigger
 {
     internal Ladder? _ladder = null;
     internal PlayerClimbDirection _direction = PlayerClimbDirection.Up;

@@ -4,7 +4,7 @@ using Engine;
 namespace Game;
 
 /// <summary>A zone before a gap: a tap jumps the hero from the zone's spot to land a set distance further on.</summary>
-public class JumpTrigger : ActionTrigger
+public partial class JumpTrigger : ActionTrigger
 {
     [NonNegative] internal float _distance = 3f;
     internal PlayerMovementDirection _direction = PlayerMovementDirection.Right;

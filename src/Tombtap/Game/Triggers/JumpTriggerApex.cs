@@ -4,7 +4,7 @@ using Engine;
 namespace Game;
 
 /// <summary>A zone before a ledge: a tap jumps the hero from the zone's spot up to a set apex.</summary>
-public class JumpTriggerApex : ActionTrigger
+public partial class JumpTriggerApex : ActionTrigger
 {
     [NonNegative] internal float _distance = 2f;
     // The flight time to the apex is √(2·height / gravity): a height of 0 divides by zero.

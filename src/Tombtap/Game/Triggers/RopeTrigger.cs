@@ -3,7 +3,7 @@ using Engine;
 namespace Game;
 
 /// <summary>A zone under a rope: a tap grabs the rope while it swings within a range of its frames.</summary>
-public class RopeTrigger : ActionTrigger, IContentChecked
+public partial class RopeTrigger : ActionTrigger, IContentChecked
 {
     internal Rope? _rope = null;
     [NonNegative] internal int _minFrame = 0;
