@@ -76,4 +76,26 @@ public class MechanismRoomTests
         Assert.All(blocks, b => Assert.True(b.left));
         Assert.All(blocks, b => Assert.False(b._collision!.activeSelf));
     }
+
+    [Fact]
+    public void The_designer_overlay_draws_the_lift_s_path_and_its_chains_hanging_points()
+    {
+        var run = Run("Platform");
+        var game = new ContentRun();
+        LevelLoader.requestedLevel = run.level;
+        game.runner.Start(run.scene);
+        game.runner.Step(2);
+        var overlay = game.runner.world.debugOverlay;
+        overlay.enabled = true;
+        overlay.Collect();
+        var lines = new List<(System.Numerics.Vector2 a, System.Numerics.Vector2 b)>();
+        foreach (var s in overlay.draw.shapes)
+            if (s.color == Mover.pathColor && s.kind == DebugShapeKind.Line) lines.Add((s.a, s.b));
+        // The path from the lift's low end (9.5, 0) up to (9.5, 4), in segments.
+        Assert.Contains(lines, l => System.Numerics.Vector2.Distance(l.a, new(9.5f, 0f)) < 1e-3f);
+        Assert.Contains(lines, l => System.Numerics.Vector2.Distance(l.b, new(9.5f, 4f)) < 1e-3f);
+        // The chains' hanging points, 11 high above each chain.
+        Assert.Contains(lines, l => System.Numerics.Vector2.Distance(l.a, new(8.375f, 11f)) < 0.11f);
+        Assert.Contains(lines, l => System.Numerics.Vector2.Distance(l.a, new(10.625f, 11f)) < 0.11f);
+    }
 }

@@ -34,7 +34,7 @@ public static class MechanismContentCheck
             catch (ContentException) { continue; } // the file's own error is reported where it loads
             foreach (var root in roots)
                 foreach (var (field, problem) in Problems(root, wired: root.GetComponent<Level>() != null))
-                    problems.Add(new ContentException(path, LineOf(text, field.search), field.path, problem));
+                    problems.Add(new ContentException(path, LineOf(text, field.objectName, field.search), field.path, problem));
             scratch.Shutdown();
         }
         return problems;
@@ -54,7 +54,7 @@ public static class MechanismContentCheck
     }
 
     /// <summary>Where a problem lies: the object path and field, and a text to find its line by.</summary>
-    public readonly record struct Site(string path, string search);
+    public readonly record struct Site(string path, string objectName, string search);
 
     /// <summary>
     /// The problems of the mechanisms under a built object. In a room (<paramref name="wired"/>) every reference must be
@@ -66,7 +66,7 @@ public static class MechanismContentCheck
         void Add(Component c, string field, string problem, string? search = null)
         {
             if (!wired && problem == "is not set") return;
-            list.Add((new Site($"{c.gameObject.path}/{c.GetType().Name}.{field}", search ?? field), problem));
+            list.Add((new Site($"{c.gameObject.path}/{c.GetType().Name}.{field}", c.gameObject.name, search ?? field), problem));
         }
 
         foreach (var m in All<Mover>(root))
@@ -154,14 +154,15 @@ public static class MechanismContentCheck
         }
     }
 
-    static int LineOf(string text, string search)
+    /// <summary>The line that names the object's field (the first mention of it from the object's name on), else the object's line.</summary>
+    static int LineOf(string text, string objectName, string search)
     {
-        int n = 0;
-        foreach (var line in text.Split('\n'))
-        {
-            n++;
-            if (line.Contains('"' + search + '"', StringComparison.Ordinal) || line.Contains(search, StringComparison.Ordinal)) return n;
-        }
-        return 0;
+        var lines = text.Split('\n');
+        int start = -1;
+        for (int i = 0; i < lines.Length && start < 0; i++)
+            if (lines[i].Contains("\"name\": \"" + objectName + "\"", StringComparison.Ordinal)) start = i;
+        for (int i = Math.Max(start, 0); i < lines.Length; i++)
+            if (lines[i].Contains(search, StringComparison.Ordinal)) return i + 1;
+        return start + 1;
     }
 }
