@@ -143,9 +143,10 @@ public sealed class MapTests : IDisposable
         run.Step(2);
         Assert.Equal(Map.LayoutDirection.Vertical, map.direction);
         Assert.Equal(new Vector2(-Spacing / 2, (2 * Padding + Spacing) / 2 - Padding), At(map.levels[0]));
-        run.world.screenSize = new Vector2Int(900, 900);     // a square window counts as upright
+        run.world.screenSize = new Vector2Int(1280, 720);
         run.Step(2);
-        Assert.Equal(Map.LayoutDirection.Vertical, map.direction);
+        Assert.Equal(Map.LayoutDirection.Horizontal, map.direction);
+        Assert.Equal(new Vector2(-Spacing / 2, Spacing / 2), At(map.levels[0]));
     }
 
     [Fact]
