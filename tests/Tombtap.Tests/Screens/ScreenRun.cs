@@ -11,10 +11,11 @@ sealed class ScreenRun
     public readonly ContentRun game;
 
     /// <summary>Starts the game scene on a room (a content path, or null for the stored progress) with an advertising service.</summary>
-    public ScreenRun(string? level, IPreferences? preferences = null, IAdvertisingService? ads = null, string? contentRoot = null, Vector2Int? screen = null)
+    public ScreenRun(string? level, IPreferences? preferences = null, IAdvertisingService? ads = null, string? contentRoot = null, Vector2Int? screen = null, IHostWindow? window = null)
     {
         game = new ContentRun(preferences, contentRoot);
         if (screen is { } s) game.world.screenSize = s;
+        if (window != null) game.world.window = window;
         AdManager.service = ads ?? new NullAdvertisingService();
         LevelLoader.requestedLevel = level;
         game.runner.Start("Game");
