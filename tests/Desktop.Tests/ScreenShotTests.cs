@@ -91,8 +91,8 @@ public sealed class ScreenShotTests : IDisposable
         Assert.Equal((1280, 720), (image.Width, image.Height));
         Expect(image,
             (640, 220, "the title's gold letters", 0xff, 0xd8, 0x60),
-            (455, 320, "the continue button's gold", 0xc0, 0x8a, 0x2a),
-            (455, 480, "the restart button's stone", 0xa0, 0x84, 0x74),
+            (455, 320, "the continue button's bronze", 0x6e, 0x42, 0x16),
+            (455, 480, "the restart button's dark stone", 0x58, 0x42, 0x4a),
             (100, 600, "the closed death transition under the backdrop", 20, 10, 17));
         // Three full ankhs on the continue button.
         foreach (int x in new[] { 580, 628, 676 }) Assert.True(Has(image, x, 350, 24, Yellow), $"no full continue icon near x {x}");
@@ -107,8 +107,8 @@ public sealed class ScreenShotTests : IDisposable
         var image = Shot("win", "--replay", Path.Combine(GameProcess.RepoRoot(), "content/templates/levels/IdolHall.run"), "--frames", "900");
         Assert.True(Has(image, 480, 200, 40, (0xff, 0xd8, 0x60)), "no title");
         Expect(image,
-            (455, 410, "the next button's gold", 0xc0, 0x8a, 0x2a),
-            (455, 480, "the replay button's stone", 0xa0, 0x84, 0x74));
+            (455, 410, "the next button's bronze", 0x6e, 0x42, 0x16),
+            (455, 480, "the replay button's dark stone", 0x58, 0x42, 0x4a));
         foreach (int x in new[] { 530, 630, 730 }) Assert.True(Has(image, x, 290, 24, Amber), $"no earned star near x {x}");
     }
 
@@ -126,28 +126,30 @@ public sealed class ScreenShotTests : IDisposable
         Assert.True(Has(image, 590, 530, 24, Amber), "level 2 shows no earned star");
         Assert.False(Has(image, 670, 530, 24, Amber), "level 2's third star is earned");
         Assert.True(Has(image, 570, 10, 140, (0xff, 0xd8, 0x60)), "no title");
-        Assert.False(Has(image, 1190, 14, 40, StoneLit), "a close button on the map after the last level");
+        Assert.False(Has(image, 1190, 14, 40, StoneLit) || Has(image, 1190, 14, 40, (0x58, 0x42, 0x4a)), "a close button on the map after the last level");
     }
 
     [LinuxFact]
     public void A_room_in_a_portrait_window_fills_its_width()
     {
-        var image = Shot("portrait", "--scene", "Game", "--size", "720x1280", "--frames", "90");
+        // The first exit room, which has no tutorial prompt dimming it.
+        var run = RunFile("still", """{ "scene": "Game", "level": "templates/levels/FirstExit", "taps": [], "steps": 90 }""");
+        var image = Shot("portrait", "--replay", run, "--size", "720x1280", "--frames", "90");
         Assert.Equal((720, 1280), (image.Width, image.Height));
-        // The floor runs from edge to edge: across its top rows the stone ramp (1 to 6 and the outline), not the back wall.
-        var stone = new[] { (0x12, 0x0a, 0x12), (0x24, 0x18, 0x20), (0x3a, 0x2a, 0x30), (0x58, 0x42, 0x4a), (0x7a, 0x62, 0x5e), (0xa0, 0x84, 0x74), (0xcc, 0xb0, 0x92) };
-        int stoneColumns = 0;
+        // The floor runs from edge to edge: every column of its top rows has lit stone (the back wall is never that light).
+        int floorColumns = 0;
         for (int x = 8; x < 720; x += 32)
         {
-            bool any = false;
-            for (int y = 776; y < 800 && !any; y++)
-                any = stone.Contains(Pixel(image, x, y));
-            if (any) stoneColumns++;
+            bool lit = false;
+            for (int y = 770; y < 830 && !lit; y++)
+                lit = Pixel(image, x, y).r >= 150;
+            if (lit) floorColumns++;
         }
-        Assert.True(stoneColumns >= 21, $"the floor shows in only {stoneColumns} of 23 columns");
+        Assert.True(floorColumns >= 21, $"the floor shows in only {floorColumns} of 23 columns");
         // The caption in the corner, at the UI's size.
         Assert.True(Has(image, 16, 16, 60, (0xff, 0xd8, 0x60)), "no level caption");
-        // Pixels are 4 window pixels: the view is 180 art pixels across.
-        Expect(image, (360, 60, "the back wall above the room", 0x3a, 0x2a, 0x30));
+        // Above the room: the back wall, darker than anything the hero touches.
+        var (wr, wg, wb) = Pixel(image, 360, 300);
+        Assert.True(wr < 70 && wg < 60 && wb < 70, $"not the back wall above the room: ({wr}, {wg}, {wb})");
     }
 }

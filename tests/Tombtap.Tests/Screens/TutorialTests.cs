@@ -18,9 +18,9 @@ public sealed class TutorialTests : IDisposable
         string room = _copy.Read("templates/levels/FirstExit.template");
         const string hero = "{ \"template\": \"templates/Hero\", \"name\": \"Hero\", \"position\": [0, 0] }";
         room = room.Replace(hero, hero + ",\n" +
-            "{ \"name\": \"Spot\", \"position\": [10, 2] },\n" +
+            "{ \"name\": \"Target\", \"position\": [10, 2] },\n" +
             "{ \"template\": \"templates/zones/Tutorial\", \"name\": \"Prompt\", \"position\": [5, 0], \"override\": { \"TutorialTrigger\": " +
-            "{ \"_text\": \"Tap to run on\", \"_circleCenter\": \"Spot\", \"_circleRadius\": 2 } } }");
+            "{ \"_text\": \"Tap to run on\", \"_circleCenter\": \"Target\", \"_circleRadius\": 2 } } }");
         Assert.Contains("Tap to run on", room);
         _copy.Write("templates/levels/TutorialRoom.template", room.Replace("\"name\": \"FirstExit\"", "\"name\": \"TutorialRoom\""));
     }
@@ -85,7 +85,7 @@ public sealed class TutorialTests : IDisposable
         var tutorial = run.Find<Tutorial>();
         RunIntoTheZone(run, tutorial);
         run.Step(90);                                         // the camera has settled on the standing hero
-        var spot = run.world.Find("TutorialRoom/Spot")!.transform;
+        var spot = run.world.Find("TutorialRoom/Target")!.transform;
         var cutout = tutorial._circleCutout!;
         var before = cutout.localPosition;
         spot.position += new Vector3(1f, 0f, 0f);

@@ -37,23 +37,24 @@ public sealed class UiArtTool : ITool
             "k22222222222222k",
             ".kkkkkkkkkkkkkk.",
         }),
+        // A bronze face under a gold rim: dark enough that white labels stay readable on it under a spotlight dim too.
         ("button", new[] { 3, 4, 3, 3 }, new[]
         {
             ".kkkkkkkkkk.",
-            "kyyyyyyyyyyk",
-            "kyggggggggGk",
-            "kyggggggggGk",
-            "kyggggggggGk",
-            "kyggggggggGk",
-            "kyggggggggGk",
-            "kyggggggggGk",
-            "kGGGGGGGGGGk",
+            "kggggggggggk",
+            "kgGGGGGGGGLk",
+            "kgGGGGGGGGLk",
+            "kgGGGGGGGGLk",
+            "kgGGGGGGGGLk",
+            "kgGGGGGGGGLk",
+            "kgGGGGGGGGLk",
             "kLLLLLLLLLLk",
-            "kLLLLLLLLLLk",
+            "k1111111111k",
+            "k1111111111k",
             ".kkkkkkkkkk.",
         }),
         // The highlight of the control the one button presses: four corner brackets, nine-sliced so that only the
-        // corners show. Bright gold inside a dark outline, so it reads on dark stone, gold buttons and light panels alike.
+        // corners show. Bright gold inside a dark outline, so it reads on dark stone, bronze buttons and light panels alike.
         ("focus", new[] { 6, 6, 6, 6 }, new[]
         {
             "kkkkkk.kkkkkk",
@@ -80,19 +81,20 @@ public sealed class UiArtTool : ITool
     static IEnumerable<(string name, int[] border, string[] rows)> ScreenArt()
     {
         int[] none = { 0, 0, 0, 0 };
+        // Dark stone under a lit rim: light labels on it stay readable under the tutorial's dim.
         yield return ("button_stone", new[] { 3, 4, 3, 3 }, new[]
         {
             ".kkkkkkkkkk.",
-            "k6666666666k",
-            "k6555555554k",
-            "k6555555554k",
-            "k6555555554k",
-            "k6555555554k",
-            "k6555555554k",
-            "k6555555554k",
-            "k4444444444k",
+            "k5555555555k",
+            "k5333333332k",
+            "k5333333332k",
+            "k5333333332k",
+            "k5333333332k",
+            "k5333333332k",
+            "k5333333332k",
             "k2222222222k",
-            "k2222222222k",
+            "k1111111111k",
+            "k1111111111k",
             ".kkkkkkkkkk.",
         });
         string[] star =
