@@ -279,7 +279,15 @@ internal static class ContentRules
                     var componentSite = new RuleSite(c.file, c.path, c.line, null, c.fields);
                     // A template's own components may leave a required reference to whoever places the template
                     // (set by an override there); it is checked on every copy placed in another file, and in scenes.
-                    if (reading == null || !reading.isTemplate || c.file != reading.file) CheckRequiredReferences(table, c.fields, componentSite);
+                    if (reading == null || !reading.isTemplate || c.file != reading.file)
+                    {
+                        try { CheckRequiredReferences(table, c.fields, componentSite); }
+                        catch (ContentException e) when (reading != null && c.file != reading.file)
+                        {
+                            // The copy placed by the file being read lacks the reference: say which file places it.
+                            throw new ContentException(e.file, e.line, e.field, $"{e.problem} (in the copy placed by {reading.file})");
+                        }
+                    }
                     Check(scratch, componentSite);
                 }
             });

@@ -108,4 +108,17 @@ public sealed class MechanismContentRuleTests : IDisposable
         Assert.Equal("templates/mechanisms/Lever.template", p.file);
         Assert.Contains("\"Rol\" is no switchable operation of 'Lever': 'Lever' has no switchable operation", p.problem);
     }
+
+    [Fact]
+    public void A_copy_that_lacks_a_required_reference_names_the_file_that_places_it()
+    {
+        var world = World(
+            ("templates/Mark.template", """{ "object": { "name": "Mark", "components": [ { "type": "ActionTriggerIcon" } ] } }"""),
+            ("templates/Zone.template", """{ "object": { "name": "Zone", "components": [ { "type": "ShootTrigger" } ], "children": [ { "template": "templates/Mark" } ] } }"""));
+        world.assets.Load<Template>("templates/Mark"); // a part on its own may leave it to whoever places it
+        var e = Assert.Throws<ContentException>(() => world.assets.Load<Template>("templates/Zone"));
+        Assert.Equal("templates/Mark.template", e.file);
+        Assert.EndsWith("_trigger", e.field);
+        Assert.Contains("must be set, got nothing (in the copy placed by templates/Zone.template)", e.problem);
+    }
 }
