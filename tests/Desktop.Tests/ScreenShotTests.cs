@@ -146,8 +146,8 @@ public sealed class ScreenShotTests : IDisposable
             if (lit) floorColumns++;
         }
         Assert.True(floorColumns >= 21, $"the floor shows in only {floorColumns} of 23 columns");
-        // The caption in the corner, at the UI's size.
-        Assert.True(Has(image, 16, 16, 60, (0xff, 0xd8, 0x60)), "no level caption");
+        // The room's caption in the corner (a room on its own names no level).
+        Assert.True(Where(image, 16, 56, 60, (r, g, b) => r > 200 && g > 190), "no room caption");
         // Above the room: the back wall, darker than anything the hero touches.
         var (wr, wg, wb) = Pixel(image, 360, 300);
         Assert.True(wr < 70 && wg < 60 && wb < 70, $"not the back wall above the room: ({wr}, {wg}, {wb})");
