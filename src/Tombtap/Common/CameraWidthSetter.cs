@@ -31,6 +31,9 @@ public class CameraWidthSetter : Component
     void TryApply()
     {
         if (GetComponent<PixelPerfectCamera>() is { isActiveAndEnabled: true }) return;
+        // A window with no width or height (minimised) has no shape to fit; the camera would read a stand-in size.
+        var screen = world.screenSize;
+        if (screen.x <= 0 || screen.y <= 0) return;
         float aspect = _camera!.aspect;
         if (!(aspect > 0f) || !float.IsFinite(aspect)) return;
         if (ScreenFit.Approximately(aspect, _aspect)) return;

@@ -19,7 +19,9 @@ public class LevelInfo : Component
             if (_room != null) _room.text = "";
             return;
         }
-        if (_level != null) _level.text = string.Format(CultureInfo.InvariantCulture, "Level {0}", LevelManager.levelCollectionIndex + 1);
+        // A room played on its own (a designer's pick, a replay) belongs to no level of the map.
+        if (_level != null)
+            _level.text = LevelManager.levelCollectionIndex < 0 ? "" : string.Format(CultureInfo.InvariantCulture, "Level {0}", LevelManager.levelCollectionIndex + 1);
         if (_room != null)
             _room.text = string.Format(CultureInfo.InvariantCulture, "Room {0}/{1}", LevelManager.levelIndex + 1, LevelManager.levelsInCollection);
     }
