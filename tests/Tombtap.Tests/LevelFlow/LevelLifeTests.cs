@@ -242,9 +242,9 @@ public class LevelLifeTests
         game.runner.Start("Game");
         game.runner.PressButtonAt(20);
         game.Step(300); // the key is taken, both doors open, the hero heads for the wall
-        long before = GC.GetAllocatedBytesForCurrentThread();
-        game.Step(170); // to the wall, the turn, and back towards the doors
-        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+        // To the wall, the turn, and back towards the doors; measured in windows, so one-off work of the runtime on
+        // this thread (a method tiering up on a busy machine) is not counted as the room's.
+        long allocated = AllocationProbe.SteadyBytes(_ => game.Step(), 56);
         Assert.Equal(PlayerMovementState.Running, Player.instance!.state);
         Assert.True(Door.unlocked);
         Assert.Equal(0, allocated);
