@@ -12,11 +12,7 @@ public static class Program
         StartupMarks.Mark("main");
         // What the engine learns about the game's code by reflection does not depend on the options: it starts at
         // once, beside the command line and the window, so the first scene's load finds it done.
-        new Thread(() =>
-        {
-            Engine.World.Prepare(GameSetup.GameAssemblies());
-            StartupMarks.Mark("engine prepared");
-        }) { IsBackground = true, Name = "Prepare" }.Start();
+        StartupWorker.Start();
         var scene = new Option<string>("--scene") { Description = "The first scene to load (default: the content's first scene)", HelpName = "NAME" };
         var headless = new Option<bool>("--headless") { Description = "Run without a window, sound or input (needs --frames or --replay)" };
         var frames = new Option<int?>("--frames") { Description = "Run this many frames of 1/60 s, then exit", HelpName = "N", CustomParser = r => CommandLineValues.WholeNumber(r, "--frames", 1) };

@@ -4,8 +4,9 @@ using Rl = Raylib_cs.Raylib;
 namespace Desktop;
 
 /// <summary>
-/// Builds the run's world on a worker thread while the window opens (the longest part of a start): the sound device
-/// opens beside it, the world is made, its start-up hooks run and its first scene loads there. The window's thread
+/// Builds the run's world on the start-up worker (<see cref="StartupWorker"/>) while the window opens (the longest
+/// part of a start): the sound device opens beside it, the world is made, its start-up hooks run and its first scene
+/// loads there. The window's thread
 /// then takes the world over, statics and all (<see cref="Engine.WorldStatics.Detach"/>), and steps and draws it as
 /// if it had built it, so the first scene frame follows the window at once. Nothing of the world is touched by two
 /// threads: the window's thread waits for the worker to end before it takes the world.
@@ -17,7 +18,7 @@ internal sealed class StartupLoad
     readonly bool _watchContent;
     readonly Engine.Log _log;
     readonly Thread _soundDevice;
-    readonly Thread _thread;
+    readonly ManualResetEventSlim _finished = new();
     Engine.World? _world;
     Engine.DetachedWorldStatics? _statics;
     ExceptionDispatchInfo? _fault;
@@ -34,16 +35,17 @@ internal sealed class StartupLoad
             AlsaQuiet.Apply();
             Rl.InitAudioDevice();
         }) { IsBackground = true, Name = "Sound device" };
-        // The main thread's stack size, as the scene would have loaded there.
-        _thread = new Thread(Load, 8 << 20) { IsBackground = true, Name = "First scene load" };
     }
 
     /// <summary>Starts opening the sound device and loading the first scene; with watchContent, content changes reload it.</summary>
     public static StartupLoad Begin(RunPlan plan, GameOptions options, Engine.Log log, bool watchContent)
     {
         var load = new StartupLoad(plan, options, log, watchContent);
-        load._soundDevice.Start();
-        load._thread.Start();
+        StartupWorker.Post(() =>
+        {
+            try { load._soundDevice.Start(); }
+            finally { load.Load(); }
+        });
         return load;
     }
 
@@ -62,7 +64,7 @@ internal sealed class StartupLoad
     /// <summary>Waits until the sound device is open and the first scene is built, or failed to be.</summary>
     public void Wait()
     {
-        _thread.Join();
+        _finished.Wait();
         _soundDevice.Join();
         if (audio != null) return;
         // The world could not be made: the window still closes the sound device if it opened.
@@ -118,6 +120,7 @@ internal sealed class StartupLoad
         finally
         {
             _done = true;
+            _finished.Set();
         }
     }
 }

@@ -31,6 +31,7 @@ internal sealed class WindowHost : IDisposable
     RaylibInput _input = null!;
     Engine.HotReload? _hotReload;
     bool _focused = true;
+    bool _quit;
     bool _firstFrameLogged, _firstSceneFrameLogged;
     double _inputStamp;
 
@@ -122,6 +123,7 @@ internal sealed class WindowHost : IDisposable
         _load.ThrowIfFailed();
         StartupMarks.Mark("world taken");
         var w = _world!;
+        w.window = new Window(this);
         w.screenSize = RenderSize();
         _runner = plan.CreateRunner(w);
         _router = new Engine.OneButtonRouter(w, _timeline);
@@ -133,7 +135,7 @@ internal sealed class WindowHost : IDisposable
         _inputStamp = Rl.GetTime();
         string? shotError = null;
 
-        while (!Rl.WindowShouldClose())
+        while (!Rl.WindowShouldClose() && !_quit)
         {
             UpdateFocus();
             PollInput();
@@ -160,6 +162,16 @@ internal sealed class WindowHost : IDisposable
             return 4;
         }
         return plan.Finish(_runner, _log, "in a window");
+    }
+
+    /// <summary>The window as the game sees it: the options' fullscreen toggle and quit.</summary>
+    sealed class Window(WindowHost host) : Engine.IHostWindow
+    {
+        public bool canToggleFullscreen => true;
+        public bool fullscreen => Rl.IsWindowState(ConfigFlags.BorderlessWindowMode);
+        public void ToggleFullscreen() => Rl.ToggleBorderlessWindowed();
+        public bool canQuit => true;
+        public void Quit() => host._quit = true;
     }
 
     /// <summary>Notes in the log file how long after the process started a frame was shown (cold start, bench/coldstart.sh).</summary>

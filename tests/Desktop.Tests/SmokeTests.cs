@@ -66,6 +66,26 @@ public sealed class SmokeTests : IDisposable
     }
 
     [LinuxFact]
+    public void A_broken_first_scene_in_a_window_is_named_with_its_line_and_field_and_the_game_exits()
+    {
+        // The window loads its first scene on a worker while it opens: the fault must still end the run cleanly.
+        string game = GameProcess.CopyOfGame(Path.Combine(_dir, "game"));
+        string bin = AppContext.BaseDirectory, copy = Path.Combine(_dir, "game");
+        File.Copy(Path.Combine(bin, "StbImageSharp.dll"), Path.Combine(copy, "StbImageSharp.dll"));
+        string native = Path.Combine("runtimes", "linux-x64", "native");
+        Directory.CreateDirectory(Path.Combine(copy, native));
+        foreach (var f in Directory.GetFiles(Path.Combine(bin, native))) File.Copy(f, Path.Combine(copy, native, Path.GetFileName(f)));
+        File.WriteAllText(Path.Combine(copy, "content", "scenes", "Intro.scene"), "{\n  \"objects\": [\n    { \"name\": \"Broken\", \"position\": \"left\" },\n  ],\n}\n");
+        string data = Path.Combine(_dir, "data");
+        var r = GameProcess.Run(GameProcess.Dotnet(), new[] { game, "--frames", "5", "--mute", "--data-dir", data }, Env());
+        Assert.True(r.exitCode == 2, $"exit {r.exitCode}: {r.error}");
+        Assert.Contains("scenes/Intro.scene:3", r.error);
+        Assert.Contains("position", r.error);
+        Assert.DoesNotContain("   at ", r.error);
+        Assert.Contains("scenes/Intro.scene:3", File.ReadAllText(Path.Combine(data, "tombtap.log")));
+    }
+
+    [LinuxFact]
     public void Headless_runs_the_same_scene_without_a_window()
     {
         var env = new Dictionary<string, string> { ["DISPLAY"] = "" };

@@ -26,19 +26,19 @@ public sealed class UiScreenshotTests : IDisposable
         var image = ImageResult.FromMemory(File.ReadAllBytes(shot), ColorComponents.RedGreenBlue);
         Assert.Equal(1280, image.Width);
         Assert.Equal(720, image.Height);
-        // The canvas is 640 × 360 at 2 window pixels a unit; the spotlight dims everything by half (alpha 0x80)
+        // The canvas is 640 × 360 at 2 window pixels a unit; the spotlight dims everything by 35 % (alpha 0x59)
         // except a hole of radius 40 units (80 pixels) around canvas (−240, −110), window (160, 580).
         (int x, int y, string what, int r, int g, int b)[] expected =
         {
             (160, 580, "clear colour in the hole's centre", 0x30, 0x50, 0x70),
             (160 + 77, 580, "clear colour just inside the hole's edge", 0x30, 0x50, 0x70),
-            (160 + 83, 580, "dimmed just outside the hole's edge", 24, 40, 56),
-            (20, 20, "dimmed clear colour", 24, 40, 56),
-            (430, 470, "the green button, dimmed", 29, 69, 37),
-            (850, 470, "the red button, dimmed", 69, 29, 29),
+            (160 + 83, 580, "dimmed just outside the hole's edge", 31, 52, 73),
+            (20, 20, "dimmed clear colour", 31, 52, 73),
+            (430, 470, "the green button, dimmed", 31, 59, 29),
+            (850, 470, "the red button, dimmed", 79, 33, 33),
             // The panel is ui/frames#panel sliced with 2 units (4 pixels) a sprite pixel, from window (320, 160).
-            (329, 165, "panel frame, sprite pixel (2, 1), dimmed", 61, 49, 47),
-            (360, 400, "panel middle, stretched, dimmed", 23, 17, 25),
+            (329, 165, "panel frame, sprite pixel (2, 1), dimmed", 79, 64, 61),
+            (360, 400, "panel middle, stretched, dimmed", 30, 22, 33),
         };
         foreach (var (x, y, what, er, eg, eb) in expected)
         {

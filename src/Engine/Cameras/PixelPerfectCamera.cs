@@ -44,7 +44,7 @@ public sealed class PixelPerfectCamera : Component
     protected internal override void OnCreate() => Apply();
 
     /// <summary>Sets the camera's orthographic size to the current window's fit.</summary>
-    internal void Apply()
+    public void Apply()
     {
         var cam = GetComponent<Camera>();
         if (cam == null || !isActiveAndEnabled) return;

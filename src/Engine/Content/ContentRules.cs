@@ -113,6 +113,23 @@ public sealed class NotEmptyAttribute : ContentRuleAttribute
 }
 
 /// <summary>
+/// The reference must be set: a scene object, component or asset the component cannot work without. On a reference to
+/// a scene object the rule reads what the file wrote (the loader checks it before anything is built), so a field left
+/// out, or written as null, is refused: in a scene, and on every copy of a template placed in another file (a template
+/// may leave it to the override of whoever places it). <see cref="distinctFrom"/> names a field of the same object the reference
+/// must not repeat (a screen's show and hide sequences).
+/// </summary>
+public sealed class RequiredAttribute : ContentRuleAttribute
+{
+    /// <summary>Another reference field of the object (its name in the code) that must name something else.</summary>
+    public string? distinctFrom { get; init; }
+
+    public override string? Problem(object? value) => value is null || value is EngineObject { _destroyed: true } ? "must be set, got nothing" : null;
+
+    public override string description => distinctFrom == null ? "set" : $"set, not the same as {distinctFrom}";
+}
+
+/// <summary>
 /// An object checked by its own code once the loader has set its fields: rules that tie fields together
 /// ("the top is above the bottom"). Runs after the field rules of the object and of the records inside it.
 /// </summary>
@@ -214,7 +231,8 @@ internal static class ContentRules
         {
             var value = field.GetValue(target);
             foreach (var rule in list)
-                if (rule.Problem(value) is { } problem)
+                // A required scene reference is checked on what the file wrote (CheckComponents): the object made aside has none.
+                if (!(rule is RequiredAttribute && RefersToScene(field.FieldType)) && rule.Problem(value) is { } problem)
                     throw site.Field(FieldTable.ContentName(field)).Error(problem);
         }
         foreach (var field in rules.nested)
@@ -240,7 +258,7 @@ internal static class ContentRules
     /// Checks the components of read plans: each of a type with rules is made aside (never added to a scene) with
     /// the fields the plan sets, and checked like a loaded object. References to scene objects stay unset there.
     /// </summary>
-    public static void CheckComponents(AssetDatabase assets, IEnumerable<ObjectPlan> roots)
+    public static void CheckComponents(AssetDatabase assets, IEnumerable<ObjectPlan> roots, Scope? reading = null)
     {
         ValueBinder? binder = null;
         foreach (var root in roots)
@@ -258,9 +276,48 @@ internal static class ContentRules
                         var site = new BindSite(entry.file, entry.path, entry.scope);
                         field.SetValue(scratch, binder.Convert(entry.value, field.FieldType, site, field.GetValue(scratch)));
                     }
-                    Check(scratch, new RuleSite(c.file, c.path, c.line, null, c.fields));
+                    var componentSite = new RuleSite(c.file, c.path, c.line, null, c.fields);
+                    // A template's own components may leave a required reference to whoever places the template
+                    // (set by an override there); it is checked on every copy placed in another file, and in scenes.
+                    if (reading == null || !reading.isTemplate || c.file != reading.file)
+                    {
+                        try { CheckRequiredReferences(table, c.fields, componentSite); }
+                        catch (ContentException e) when (reading != null && c.file != reading.file)
+                        {
+                            // The copy placed by the file being read lacks the reference: say which file places it.
+                            throw new ContentException(e.file, e.line, e.field, $"{e.problem} (in the copy placed by {reading.file})");
+                        }
+                    }
+                    Check(scratch, componentSite);
                 }
             });
+    }
+
+    /// <summary>Required references to scene objects: written, not null, and not repeating the field they must differ from.</summary>
+    static void CheckRequiredReferences(FieldTable table, List<FieldEntry> entries, RuleSite site)
+    {
+        foreach (var name in table.names)
+        {
+            var field = table.Find(name)!;
+            if (!RefersToScene(field.FieldType)) continue;
+            foreach (var rule in field.GetCustomAttributes<RequiredAttribute>(inherit: true))
+            {
+                var written = LastEntry(table, entries, field);
+                if (written == null || written.value is JsonNull)
+                    throw site.Field(FieldTable.ContentName(field)).Error("must be set, got nothing");
+                if (rule.distinctFrom is not { } other || table.Find(other) is not { } otherField) continue;
+                var otherWritten = LastEntry(table, entries, otherField);
+                if (otherWritten?.value is JsonString a && written.value is JsonString b && a.value == b.value)
+                    throw site.Field(FieldTable.ContentName(field)).Error($"must name something else than {FieldTable.ContentName(otherField)}, got '{b.value}' for both");
+            }
+        }
+    }
+
+    static FieldEntry? LastEntry(FieldTable table, List<FieldEntry> entries, FieldInfo field)
+    {
+        for (int i = entries.Count - 1; i >= 0; i--)
+            if (table.Find(entries[i].name) == field) return entries[i];
+        return null;
     }
 
     // References to scene objects were checked with the file that wrote them and hold no numbers; the object made aside leaves them unset.

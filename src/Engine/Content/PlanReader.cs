@@ -234,6 +234,6 @@ internal sealed class PlanReader
                     foreach (var f in c.fields)
                         if (ReferenceEquals(f.scope, _scope)) binder.Check(c, f);
             });
-        ContentRules.CheckComponents(_assets, roots);
+        ContentRules.CheckComponents(_assets, roots, _scope);
     }
 }

@@ -74,6 +74,9 @@ public sealed partial class World
 
     /// <summary>The analytics service; a host or a test may replace it before the first scene.</summary>
     public IAnalytics analytics { get; set; }
+
+    /// <summary>The window the game runs in (fullscreen, quitting); a host replaces it before the first scene.</summary>
+    public IHostWindow window { get; set; } = new HeadlessWindow();
     public AssetDatabase assets { get; }
     public SceneManager scenes { get; }
     public PhysicsWorld physics { get; }

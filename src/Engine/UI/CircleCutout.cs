@@ -12,11 +12,18 @@ public sealed class CircleCutout : Graphic
 {
     Transform? _hole;
     int _segments = 64;
+    [NonNegative] float _pixelSize;
 
     public Transform? hole { get => _hole; set { _hole = value; SetVerticesDirty(); } }
 
     /// <summary>Straight pieces that make up the circle.</summary>
     public int segments { get => _segments; set { _segments = Math.Max(8, value - value % 4); SetVerticesDirty(); } }
+
+    /// <summary>
+    /// Size of one step of the hole's edge, in this graphic's local units, on a grid from its rectangle's lower-left
+    /// corner: the UI's pixel size, so the edge has the same blocky pixels as the frames around it. 0 steps by window pixels.
+    /// </summary>
+    public float pixelSize { get => _pixelSize; set { _pixelSize = value; SetVerticesDirty(); } }
 
     int _holeVersion = -1;
 
@@ -62,21 +69,39 @@ public sealed class CircleCutout : Graphic
         var (c, radius) = HoleInLocalSpace();
         var col = color;
         // Local units per window pixel: the hole's edge is built one pixel row at a time, so it is exact on screen.
+        // With a pixel size the rows and the ends of each row sit on that grid instead.
         float scale = MathF.Abs(transform.lossyScale.Y);
-        float px = scale > 1e-6f ? 1f / scale : 1f;
+        bool grid = _pixelSize > 0f;
+        float px = grid ? _pixelSize : scale > 1e-6f ? 1f / scale : 1f;
         float yb = Math.Clamp(c.Y - radius, r.yMin, r.yMax), yt = Math.Clamp(c.Y + radius, r.yMin, r.yMax);
+        if (grid)
+        {
+            yb = Math.Clamp(r.yMin + MathF.Round((yb - r.yMin) / px) * px, r.yMin, r.yMax);
+            yt = Math.Clamp(r.yMin + MathF.Round((yt - r.yMin) / px) * px, r.yMin, r.yMax);
+        }
         Band(mesh, r.xMin, r.yMin, r.xMax, yb, col);
         Band(mesh, r.xMin, yt, r.xMax, r.yMax, col);
         if (yt <= yb) return;
         // Rows whose spans round to the same pixels are merged into one quad per side.
         float rowStart = yb, spanL = float.NaN, spanR = float.NaN;
-        for (float y0 = yb; y0 < yt; y0 += px)
+        for (float y0 = yb; y0 < yt - px * 1e-3f; y0 += px)
         {
             float y1 = MathF.Min(y0 + px, yt);
             float dy = (y0 + y1) * 0.5f - c.Y;
             float dx = MathF.Sqrt(MathF.Max(0f, radius * radius - dy * dy));
-            float left = Math.Clamp(c.X - MathF.Round(dx / px) * px, r.xMin, r.xMax);
-            float right = Math.Clamp(c.X + MathF.Round(dx / px) * px, r.xMin, r.xMax);
+            float left, right;
+            if (grid)
+            {
+                left = r.xMin + MathF.Round((c.X - dx - r.xMin) / px) * px;
+                right = r.xMin + MathF.Round((c.X + dx - r.xMin) / px) * px;
+            }
+            else
+            {
+                left = c.X - MathF.Round(dx / px) * px;
+                right = c.X + MathF.Round(dx / px) * px;
+            }
+            left = Math.Clamp(left, r.xMin, r.xMax);
+            right = Math.Clamp(right, r.xMin, r.xMax);
             if (left != spanL || right != spanR)
             {
                 if (!float.IsNaN(spanL)) Row(mesh, r, rowStart, y0, spanL, spanR, col);

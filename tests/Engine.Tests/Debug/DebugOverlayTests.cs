@@ -83,4 +83,18 @@ public class DebugOverlayTests
         Assert.Equal(40f, c.size.X, 3);
         Assert.Equal(0f, c.rotation, 3);
     }
+
+    [Theory]
+    [InlineData(0f, "0.0")]
+    [InlineData(4.46f, "4.5")]
+    [InlineData(12.04f, "12.0")]
+    [InlineData(99.94f, "99.9")]
+    [InlineData(99.96f, "100.0")] // past the made labels: formatted as asked
+    [InlineData(-1f, "-1.0")]
+    public void A_number_label_has_one_decimal_and_the_common_ones_are_made_once(float value, string label)
+    {
+        var draw = new DebugDraw();
+        Assert.Equal(label, draw.Tenths(value));
+        if (value is >= 0f and < 99.95f) Assert.Same(draw.Tenths(value), draw.Tenths(value));
+    }
 }

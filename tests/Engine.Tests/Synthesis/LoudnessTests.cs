@@ -21,7 +21,7 @@ public class LoudnessTests(ITestOutputHelper output)
         ("hits", -19f, new[] { "hit", "revolver", "enemy_death", "boulder_impact", "block_crumble", "death" }),
         ("rewards", -16f, new[] { "key_collect", "idol_collect", "win", "door_unlock", "lose" }),
         ("UI", -26f, new[] { "ui_click", "miss" }),
-        ("music", -22f, new[] { "music/temple" }),
+        ("music", -22f, new[] { "music/temple", "music/crypt" }),
         ("ambience", -36f, new[] { "ambience_hall", "ambience_crypt" }),
     };
 

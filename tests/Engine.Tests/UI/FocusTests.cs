@@ -3,6 +3,7 @@ using Engine.UI;
 
 namespace Engine.Tests.UI;
 
+[Collection(Engine.Tests.Core.AllocationCollection.Name)]
 public class FocusTests
 {
     const float Frame = 1 / 60f;

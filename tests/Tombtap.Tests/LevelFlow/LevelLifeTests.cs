@@ -43,6 +43,13 @@ public class LevelLifeTests
         public string names => string.Join(" ", raised.Select(e => e.name));
     }
 
+    static T? FindAny<T>(World world) where T : class
+    {
+        var all = new List<T>();
+        world.FindAll(all, includeInactive: true);
+        return all.FirstOrDefault();
+    }
+
     static LevelLoader Loader(ContentRun game) => game.world.FindFirst<LevelLoader>()!;
 
     static (ContentRun game, EventLog events) Start((int c, int l)? place, IPreferences? preferences = null)
@@ -244,30 +251,30 @@ public class LevelLifeTests
     }
 
     [Fact]
-    public void Until_the_result_screens_come_a_caption_takes_the_tap_after_a_death_and_after_the_last_level()
+    public void The_one_button_takes_the_lose_screen_after_a_death_and_the_map_after_the_last_level()
     {
         var (game, _) = Start(FirstRoom);
         string first = RoomAt(game, FirstRoom);
-        var prompt = game.world.FindFirst<global::Game.UI.ResultPrompt>()!;
+        var lose = FindAny<global::Game.UI.LoseScreen>(game.world)!;
         game.Step(5);
-        Assert.False(prompt.showing);
+        Assert.False(lose.gameObject.activeSelf);
         Player.instance!.Kill();
-        game.StepUntil(() => prompt.showing, 200, "the caption after the death");
+        game.StepUntil(() => lose.gameObject.activeSelf, 200, "the lose screen after the death");
+        game.Step(20);
         game.runner.PressButtonAt(game.runner.frame + 1);
-        game.Step(3);
+        game.StepUntil(() => Level.current != null && Player.instance is { state: PlayerMovementState.Standing } && FindAny<global::Game.UI.LoseScreen>(game.world) != lose, 120, "the room built again");
         // The room is built again (a first room: the spent continue is given back).
         Assert.Equal((PlayerMovementState.Standing, first, 3), (Player.instance!.state, Level.current!.gameObject.name, LevelLoader.continues));
-        Assert.False(game.world.FindFirst<global::Game.UI.ResultPrompt>()!.showing);
 
         var prefs = new MemoryPreferences();
         prefs.SetInt("LevelCollection", 2);
         var (done, _) = Start(null, prefs);
         done.Step(2);
-        var caption = done.world.FindFirst<global::Game.UI.ResultPrompt>()!;
-        Assert.True(caption.showing);
-        Assert.StartsWith("Every level is complete!", caption._caption!.text);
+        var map = done.world.FindFirst<global::Game.UI.Map>()!;
+        Assert.True(map.shown);
+        done.Step(20);
         done.runner.PressButtonAt(done.runner.frame + 1);
-        done.Step(3);
+        done.StepUntil(() => Level.current != null, 120, "the first level picked on the map");
         Assert.Equal(first, Level.current!.gameObject.name);
     }
 }

@@ -20,6 +20,9 @@ public class FairnessTests
         }
     }
 
+    /// <summary>Replays at once in the tests: a few, so the other suites running beside them keep their share of the machine.</summary>
+    const int CiThreads = 4;
+
     static RoomFairness Measure(FakeRoom room, int[] taps, int bound = 60, int steps = 1000) =>
         new FairnessMeasure(room.Play) { bound = bound }.Measure(new[] { ("fake", new RecordedRun("Game", taps, steps)) }).Single();
 
@@ -85,7 +88,7 @@ public class FairnessTests
     {
         var rooms = new[] { "Jump", "Rope" }
             .Select(n => (n, RecordedRun.Load(Path.Combine(RepoPaths.content, "templates/levels", n + RecordedRun.Extension)))).ToList();
-        var results = new FairnessMeasure(RepoPaths.content) { bound = 15 }.Measure(rooms);
+        var results = new FairnessMeasure(RepoPaths.content) { bound = 15, threads = CiThreads }.Measure(rooms);
         Assert.All(results, r => Assert.True(r.fair, RoomsTool.Report(results, 15)));
         // The jump tap (the second) has a window bounded by failures on both sides, not by the search.
         var jump = results[0].taps[1];
@@ -103,7 +106,7 @@ public class FairnessTests
         var rooms = Enumerable.Range(0, registry.GetCollectionLength(0)).Select(l => registry.GetLevelName(0, l))
             .Select(level => (level, RecordedRun.Load(Path.Combine(RepoPaths.content, level + RecordedRun.Extension)))).ToList();
         // Searching as far as the slack asked for is enough to prove it.
-        var results = new FairnessMeasure(RepoPaths.content) { bound = TutorialSlack }.Measure(rooms);
+        var results = new FairnessMeasure(RepoPaths.content) { bound = TutorialSlack, threads = CiThreads }.Measure(rooms);
         foreach (var r in results)
         {
             Assert.True(r.solution.perfect, $"{r.room}: the solution does not win with every idol");

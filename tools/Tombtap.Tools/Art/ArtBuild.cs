@@ -82,6 +82,7 @@ public sealed class ArtBuild
         PropArt.Build(b);
         HazardArt.Build(b);
         IconArt.Build(b);
+        PlatformBuild.Build(b);
         b.CheckAnimations();
         return b;
     }

@@ -4,12 +4,13 @@ namespace Tools.Art;
 
 /// <summary>
 /// Mechanisms and hazards (sheet "hazards"): the moving platform, the scarab enemy, the boulder, floor spikes,
-/// the collapsing block, the lever, the spike pit that marks a kill volume, and a hanging chain.
+/// the tomb spider (a second enemy), the collapsing block, the lever, the spike pit that marks a kill volume, and a
+/// hanging chain.
 /// </summary>
 public static class HazardArt
 {
     public const string sheet = "hazards";
-    public const int spikeFrames = 6, boulderFrames = 4, boulderSize = 32;
+    public const int spikeFrames = 6, boulderFrames = 6, boulderSize = 32;
 
     /// <summary>Height of the spike tips above the floor in each frame, pixels (for the frames' collision rects).</summary>
     public static readonly int[] spikeHeights = { 0, 3, 5, 8, 10, 12 };
@@ -19,6 +20,7 @@ public static class HazardArt
         var s = b.Sheet(sheet);
         Mover(b, s);
         Scarab(b, s);
+        Spider(b, s);
         Boulder(b, s);
         Spikes(b, s);
         Crumble(b, s);
@@ -61,7 +63,8 @@ public static class HazardArt
                 }
             // Gold stud on each end.
             cap.Set(side == 0 ? 3 : 4, 5, 'Y');
-            s.Add(side == 0 ? "mover_left" : "mover_right", cap, 0.5f, 1f);
+            // Pivots on the inner edge: a filled platform places each cap against the end of its middle.
+            s.Add(side == 0 ? "mover_left" : "mover_right", cap, side == 0 ? 1f : 0f, 1f);
         }
     }
 
@@ -78,7 +81,7 @@ public static class HazardArt
             if (!flipped)
             {
                 float fx = baseX + MathF.Cos(phase) * 1.6f, fy = 12.5f - MathF.Max(0, MathF.Sin(phase)) * 1.6f;
-                c.Capsule(baseX, top + 6, fx, fy, 0.6f, 'P');
+                c.Capsule(baseX, top + 6, fx, fy, 0.75f, 'p');
             }
             else
             {
@@ -92,7 +95,13 @@ public static class HazardArt
         c.Ellipse(7, top + 2.2f, 2.4f, 1.1f, 'z');
         c.Capsule(9, top + 0.6f, 9, top + 7.6f, 0.3f, 'P');
         c.Ellipse(16.4f, top + 4.6f, 2.2f, 2.0f, '2');
-        c.Set(17, (int)(top + 4), 'y');
+        if (!flipped)
+        {
+            // A glowing eye with a dark pupil, readable at one pixel a texel.
+            c.Set(17, (int)(top + 3.6f), 'Y');
+            c.Set(18, (int)(top + 3.6f), 'W');
+            c.Set(18, (int)(top + 4.6f), 'r');
+        }
         c.Capsule(18, top + 3, 19.5f, top + 1.5f, 0.4f, 'k');
         if (flipped)
         {
@@ -118,6 +127,68 @@ public static class HazardArt
         death.frameDuration = 0.1f;
         death.next = "Dead";
         a.State("Dead").Frames(sheet, new[] { "scarab_death_2", "scarab_death_3" }).frameDuration = 0.15f;
+    }
+
+    /// <summary>
+    /// The tomb spider: a squat 20x14 crawler on eight jointed legs with a cluster of amber eyes; it curls up when shot.
+    /// </summary>
+    static Canvas SpiderBody(ArtBuild b, int frame, bool curled, float bob)
+    {
+        var c = b.NewCanvas(20, 14);
+        float top = curled ? 6 : 5 + bob;
+        for (int leg = 0; leg < 4; leg++)
+        {
+            // Two legs on each side; the pairs step in turn.
+            float phase = (frame + (leg % 2) * 3) % 6 / 6f * MathF.PI * 2;
+            float hip = 7 + leg * 2f;
+            float knee = leg < 2 ? hip - 3.5f : hip + 3.5f;
+            if (!curled)
+            {
+                float lift = MathF.Max(0, MathF.Sin(phase)) * 1.5f;
+                float footX = knee + (leg < 2 ? -0.5f : 0.5f) + MathF.Cos(phase) * 0.9f;
+                // Jointed legs: up to a knee above the body, then down to the floor, lit so they read against it.
+                c.Capsule(hip, top + 2, knee, top - 2.5f - lift * 0.3f, 0.55f, 't');
+                c.Capsule(knee, top - 2.5f - lift * 0.3f, footX, 12.6f - lift, 0.55f, 'l');
+            }
+            else
+            {
+                float w = MathF.Sin(phase) * 1f;
+                c.Capsule(hip, top + 1, hip + (leg < 2 ? -2 : 2) + w, top - 3.5f, 0.55f, 'l');
+            }
+        }
+        // Abdomen behind, head in front (facing right); a red hourglass on the back.
+        c.Ellipse(7.5f, top + 3.5f, 4.2f, 3f, 'L');
+        c.Ellipse(6.8f, top + 2.8f, 2.8f, 1.7f, 'l');
+        c.Set(7, (int)(top + 3), 'r');
+        c.Set(7, (int)(top + 4), 'R');
+        c.Ellipse(13.8f, top + 4.2f, 2.8f, 2.3f, 'L');
+        if (!curled)
+        {
+            c.Set(14, (int)(top + 3), 'Y');
+            c.Set(15, (int)(top + 3), 'y');
+            c.Set(16, (int)(top + 4), 'Y');
+            c.Set(15, (int)(top + 5), 'o');
+            c.Capsule(16.5f, top + 5.5f, 17.5f, top + 6.8f, 0.3f, 'e'); // fang
+        }
+        c.Outline();
+        return c;
+    }
+
+    static void Spider(ArtBuild b, SpriteSheet s)
+    {
+        for (int i = 0; i < 6; i++) s.Add($"spider_walk_{i}", SpiderBody(b, i, false, i % 3 == 2 ? -0.5f : 0));
+        for (int i = 0; i < 2; i++) s.Add($"spider_stand_{i}", SpiderBody(b, 0, false, i == 1 ? 0.5f : 0));
+        s.Add("spider_death_0", Hit(SpiderBody(b, 0, false, -1)));
+        for (int i = 0; i < 3; i++) s.Add($"spider_death_{i + 1}", SpiderBody(b, i * 2, true, 0));
+
+        var a = b.Animation("spider", "Walk");
+        a.State("Walk").Frames(sheet, HeroArt.Names("spider_walk", 6)).frameDuration = 0.07f;
+        a.State("Stand").Frames(sheet, HeroArt.Names("spider_stand", 2)).frameDuration = 0.5f;
+        var death = a.State("Death").Frames(sheet, HeroArt.Names("spider_death", 4));
+        death.loop = false;
+        death.frameDuration = 0.1f;
+        death.next = "Dead";
+        a.State("Dead").Frames(sheet, new[] { "spider_death_2", "spider_death_3" }).frameDuration = 0.15f;
     }
 
     /// <summary>The struck frame: the whole figure flashes white-hot.</summary>
@@ -174,10 +245,12 @@ public static class HazardArt
                     int row = 13 - y;
                     // Tapering from three pixels at the slot to a one-pixel point.
                     int half = y < (tip + 1) / 2 ? 1 : 0;
+                    // Pale iron, lit on the left; the top third stained red.
+                    bool stained = y >= tip - Math.Max(1, tip / 3);
                     for (int x = sx + 1 - half; x <= sx + 1 + half; x++)
-                        c.Set(x, row, x <= sx ? '6' : x == sx + 1 ? '5' : '3');
+                        c.Set(x, row, stained ? (x <= sx ? 'r' : x == sx + 1 ? 'r' : 'R') : x <= sx ? 'W' : x == sx + 1 ? 'e' : 'E');
                 }
-                if (tip > 0) c.Set(sx + 1, 13 - tip + 1, 'W');
+                if (tip > 0) c.Set(sx + 1, 13 - tip + 1, tip > 3 ? 'W' : 'r');
             }
             c.Outline();
             c.Fill(0, 13, 16, 1, 'k');
@@ -237,19 +310,20 @@ public static class HazardArt
             c.Set(0, 0, (byte)0); c.Set(15, 0, (byte)0); c.Set(0, 15, (byte)0); c.Set(15, 15, (byte)0);
             return c;
         }
+        // Pivots at the bottom middle, like a grid cell the block stands in.
         var intact = Block();
         // A tell: a worn, lighter top so players learn which stones give way.
         for (int x = 2; x < 14; x += 3) intact.Set(x, 1, '6');
-        s.Add("crumble_intact", intact, 0.5f, 0.5f);
+        s.Add("crumble_intact", intact, 0.5f, 0f);
         var cracking = Block();
         cracking.Draw(3, 1, "..k......k", "...k....k.", "...1k..k1.", "....k.k...", ".....k....", "....k.k...", "...k...k..", "..k.....k.");
-        s.Add("crumble_cracking", cracking, 0.5f, 0.5f);
+        s.Add("crumble_cracking", cracking, 0.5f, 0f);
         var broken = Block();
         broken.Draw(1, 1, "k.k....k...k.", ".k.k..k.k.k..", "..k1kk..1k...", ".k...k..k.k..", "k.....kk...k.", ".k...k..k..k.", "..k.k....k..k", ".k...k....k..");
         // Chips knocked off the corners.
         broken.Set(1, 1, (byte)0); broken.Set(14, 1, (byte)0); broken.Set(13, 1, (byte)0);
         broken.Set(1, 14, (byte)0); broken.Set(14, 13, 'k');
-        s.Add("crumble_broken", broken, 0.5f, 0.5f);
+        s.Add("crumble_broken", broken, 0.5f, 0f);
         string[][] debris = { new[] { ".k.", "k5k", "k4k", ".k." }, new[] { "kk..", "k6k.", ".k4k", "..kk" }, new[] { "k.", "kk" } };
         for (int i = 0; i < debris.Length; i++)
         {
@@ -305,6 +379,7 @@ public static class HazardArt
         chain.Draw(3, 6, "kk", "kk");
         chain.Draw(2, 8, ".kk.", "k43k", "k3.k", "k3.k", "k32k", ".kk.");
         chain.Draw(3, 14, "kk", "kk");
-        s.Add("chain", chain, 0.5f, 1f);
+        // Pivot at the bottom: a chain's tiled height reaches up from the object it holds.
+        s.Add("chain", chain, 0.5f, 0f);
     }
 }

@@ -14,7 +14,9 @@ public sealed class UiArtTool : ITool
     public string summary => "build the UI frames (panel, buttons, focus bracket) into content/ui";
 
     /// <summary>Name, border (left, bottom, right, top) and rows of each frame.</summary>
-    static readonly (string name, int[] border, string[] rows)[] Frames =
+    static (string name, int[] border, string[] rows)[] Frames => BaseFrames.Concat(ScreenArt()).ToArray();
+
+    static readonly (string name, int[] border, string[] rows)[] BaseFrames =
     {
         ("panel", new[] { 5, 5, 5, 5 }, new[]
         {
@@ -35,23 +37,24 @@ public sealed class UiArtTool : ITool
             "k22222222222222k",
             ".kkkkkkkkkkkkkk.",
         }),
+        // A bronze face under a gold rim: dark enough that white labels stay readable on it under a spotlight dim too.
         ("button", new[] { 3, 4, 3, 3 }, new[]
         {
             ".kkkkkkkkkk.",
-            "kyyyyyyyyyyk",
-            "kyggggggggGk",
-            "kyggggggggGk",
-            "kyggggggggGk",
-            "kyggggggggGk",
-            "kyggggggggGk",
-            "kyggggggggGk",
-            "kGGGGGGGGGGk",
+            "kggggggggggk",
+            "kgGGGGGGGGLk",
+            "kgGGGGGGGGLk",
+            "kgGGGGGGGGLk",
+            "kgGGGGGGGGLk",
+            "kgGGGGGGGGLk",
+            "kgGGGGGGGGLk",
             "kLLLLLLLLLLk",
-            "kLLLLLLLLLLk",
+            "k1111111111k",
+            "k1111111111k",
             ".kkkkkkkkkk.",
         }),
         // The highlight of the control the one button presses: four corner brackets, nine-sliced so that only the
-        // corners show. Bright gold inside a dark outline, so it reads on dark stone, gold buttons and light panels alike.
+        // corners show. Bright gold inside a dark outline, so it reads on dark stone, bronze buttons and light panels alike.
         ("focus", new[] { 6, 6, 6, 6 }, new[]
         {
             "kkkkkk.kkkkkk",
@@ -69,6 +72,167 @@ public sealed class UiArtTool : ITool
             "kkkkkk.kkkkkk",
         }),
     };
+
+    /// <summary>
+    /// The art of the screens, the map and the HUD: a stone button, stars, the map's boxes (two alternating looks and a
+    /// locked one) with their lock, connections and check, the continue and idol icons, and the prompt's parchment.
+    /// Earned or available things are gold, spent or locked ones dark stone.
+    /// </summary>
+    static IEnumerable<(string name, int[] border, string[] rows)> ScreenArt()
+    {
+        int[] none = { 0, 0, 0, 0 };
+        // Dark stone under a lit rim: light labels on it stay readable under the tutorial's dim.
+        yield return ("button_stone", new[] { 3, 4, 3, 3 }, new[]
+        {
+            ".kkkkkkkkkk.",
+            "k5555555555k",
+            "k5333333332k",
+            "k5333333332k",
+            "k5333333332k",
+            "k5333333332k",
+            "k5333333332k",
+            "k5333333332k",
+            "k2222222222k",
+            "k1111111111k",
+            "k1111111111k",
+            ".kkkkkkkkkk.",
+        });
+        string[] star =
+        {
+            ".....k.....",
+            "....kYk....",
+            "....kYk....",
+            "kkkkYYykkkk",
+            "kYYYYYyyyyk",
+            ".kYYYyyyyk.",
+            "..kYyyyyk..",
+            "..kYyyyyk..",
+            ".kYyykyyyk.",
+            ".kyyk.kyyk.",
+            ".kkk...kkk.",
+        };
+        yield return ("star_on", none, star);
+        yield return ("star_off", none, Recolour(star, ('Y', '3'), ('y', '2')));
+        yield return ("map_box_0", new[] { 4, 4, 4, 4 }, Box('y', 'G', '3'));
+        yield return ("map_box_1", new[] { 4, 4, 4, 4 }, Box('t', 'L', '2'));
+        yield return ("map_box_locked", new[] { 4, 4, 4, 4 }, Box('3', '1', 'b'));
+        yield return ("map_lock", none, new[]
+        {
+            "..kkk..",
+            ".k434k.",
+            ".k3.3k.",
+            "kkkkkkk",
+            "k55554k",
+            "k55k54k",
+            "k55k54k",
+            "k44444k",
+            "kkkkkkk",
+        });
+        yield return ("connection", new[] { 2, 2, 2, 2 }, new[]
+        {
+            ".kkkk.",
+            "kyyyyk",
+            "kyGGyk",
+            "kyGGyk",
+            "kyyyyk",
+            ".kkkk.",
+        });
+        yield return ("check", none, new[]
+        {
+            "........kkk",
+            ".......kYYk",
+            "......kYYk.",
+            "kkk..kYYk..",
+            "kYYkkYYk...",
+            ".kYYYYk....",
+            "..kYYk.....",
+            "...kk......",
+        });
+        string[] ankh =
+        {
+            "..kkkkk..",
+            ".kYYYYyk.",
+            "kYk...kyk",
+            "kYk...kyk",
+            ".kYk.kyk.",
+            "..kYYyk..",
+            "kkkYYykkk",
+            "kYYYYYyyk",
+            "kkkYYykkk",
+            "..kYYyk..",
+            "..kYYyk..",
+            "..kYYyk..",
+            "..kkkkk..",
+        };
+        yield return ("continue_full", none, ankh);
+        yield return ("continue_empty", none, Recolour(ankh, ('Y', '3'), ('y', '2')));
+        string[] idol =
+        {
+            "..kkkkk..",
+            ".kYYYYyk.",
+            "kYYYYYyyk",
+            "kYkYYykyk",
+            "kYYYYYyyk",
+            "kyYkkkyGk",
+            ".kyyyyGk.",
+            "..kyyGk..",
+            ".kkyyGkk.",
+            "kyyyyyyGk",
+            "kkkkkkkkk",
+        };
+        yield return ("idol_on", none, idol);
+        yield return ("idol_off", none, Recolour(idol, ('Y', '3'), ('y', '2'), ('G', '1')));
+        yield return ("prompt", new[] { 3, 3, 3, 3 }, new[]
+        {
+            ".kkkkkkkkkk.",
+            "kWeeeeeeeeEk",
+            "keeeeeeeeeEk",
+            "keeeeeeeeeEk",
+            "keeeeeeeeeEk",
+            "keeeeeeeeeEk",
+            "keeeeeeeeeEk",
+            "keeeeeeeeeEk",
+            "keeeeeeeeeEk",
+            "keeeeeeeeeEk",
+            "kEEEEEEEEEEk",
+            ".kkkkkkkkkk.",
+        });
+    }
+
+    /// <summary>A nine-sliced box: a dark outline, a frame lit top-left and shaded bottom-right, an inner outline and a face.</summary>
+    static string[] Box(char lit, char shade, char face)
+    {
+        string L = lit.ToString(), D = shade.ToString(), F = face.ToString();
+        var rows = new List<string>
+        {
+            ".kkkkkkkkkkkkkk.",
+            "k" + Repeat(L, 14) + "k",
+            "k" + Repeat(L, 13) + D + "k",
+            "k" + L + L + Repeat("k", 10) + D + D + "k",
+        };
+        for (int i = 0; i < 8; i++) rows.Add("k" + L + L + "k" + Repeat(F, 8) + "k" + D + D + "k");
+        rows.Add("k" + L + L + Repeat("k", 10) + D + D + "k");
+        rows.Add("k" + L + Repeat(D, 13) + "k");
+        rows.Add("k" + Repeat(D, 14) + "k");
+        rows.Add(".kkkkkkkkkkkkkk.");
+        return rows.ToArray();
+    }
+
+    static string Repeat(string s, int n) => string.Concat(Enumerable.Repeat(s, n));
+
+    static string[] Recolour(string[] rows, params (char from, char to)[] map)
+    {
+        var result = new string[rows.Length];
+        for (int i = 0; i < rows.Length; i++)
+        {
+            var chars = rows[i].ToCharArray();
+            for (int c = 0; c < chars.Length; c++)
+                foreach (var (from, to) in map)
+                    if (chars[c] == from) { chars[c] = to; break; }
+            result[i] = new string(chars);
+        }
+        return result;
+    }
 
     public System.CommandLine.Command CreateCommand() => ToolCommands.Simple(this, Build);
 

@@ -4,7 +4,7 @@ using Engine;
 namespace Game;
 
 /// <summary>A tiled chain hanging from a fixed height down to its object, re-sized every frame to reach it.</summary>
-public class Chain : Component
+public partial class Chain : Component
 {
     internal SpriteRenderer? _spriteRenderer = null;
     internal float _anchoredPosition = 5f;

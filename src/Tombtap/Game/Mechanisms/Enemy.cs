@@ -10,6 +10,7 @@ public class Enemy : Component
     internal string _deathAnimationState = "Death";
     internal float _deathVelocity = 6f;
     [Positive] internal float _deathGravity = 40f;
+    internal AudioClip? _deathAudioClip = null;
 
     Animator? _animator;
 
@@ -36,6 +37,7 @@ public class Enemy : Component
     {
         if (collider != null) collider.enabled = false;
         if (_animator != null && !string.IsNullOrEmpty(_deathAnimationState)) _animator.Play(_deathAnimationState);
+        AudioManager.Play(_deathAudioClip);
         StartSequence(DeathArc());
     }
 

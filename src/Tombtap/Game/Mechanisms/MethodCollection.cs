@@ -46,9 +46,9 @@ public class MethodCollection : Component
         foreach (var entry in _targets)
         {
             if (entry == null || entry.target == null || string.IsNullOrEmpty(entry.methodName)) continue;
-            var method = Find(entry.target.GetType(), entry.methodName);
+            var (component, method) = Resolve(entry.target, entry.methodName);
             // An unknown name is dropped here; the content check reports it.
-            if (method != null) _actions.Add((Action)Delegate.CreateDelegate(typeof(Action), entry.target, method.methodInfo));
+            if (method != null) _actions.Add((Action)Delegate.CreateDelegate(typeof(Action), component, method.methodInfo));
         }
     }
 
@@ -56,6 +56,26 @@ public class MethodCollection : Component
     public void Use()
     {
         for (int i = 0; i < _actions.Count; i++) _actions[i]();
+    }
+
+    /// <summary>
+    /// The component and operation a target entry names. Content names a target by its object (a reference to a
+    /// component is the object's first one), so when the given component's class has no such operation the other
+    /// components of its object are looked at in order.
+    /// </summary>
+    public static (Component component, Method? method) Resolve(Component target, string displayName)
+    {
+        var method = Find(target.GetType(), displayName);
+        if (method != null) return (target, method);
+        var others = new List<Component>();
+        target.gameObject.GetComponents(others);
+        foreach (var c in others)
+        {
+            if (c == target) continue;
+            method = Find(c.GetType(), displayName);
+            if (method != null) return (c, method);
+        }
+        return (target, null);
     }
 
     /// <summary>The switchable operation of a class by its exact display name, or null.</summary>

@@ -9,7 +9,7 @@ namespace Game;
 /// eased trip between them. It can start halted and be released by a switch for half a cycle, a whole cycle or for
 /// good, and it plays a cue before each departure and a travel sound while moving.
 /// </summary>
-public class Mover : Component
+public partial class Mover : Component
 {
     /// <summary>The cue state that follows the time until the next departure.</summary>
     public enum State { Waiting = 0, AboutToMove = 1, Moving = 2 }

@@ -12,7 +12,7 @@ namespace Game;
 public class ActionButton : Component
 {
     internal Text? _actionText = null;
-    internal Controller? _controller = null;
+    [Required] internal Controller? _controller = null;
     internal float _clickedScale = 1.25f;
     internal NormalizedInterpolator _clickInterpolation = new(Varnuma.EasingFunctionType.Quadratic, Varnuma.EasingDirectionType.EaseOut, 0.2f, false);
     internal NormalizedInterpolator _showInterpolation = new(Varnuma.EasingFunctionType.Back, Varnuma.EasingDirectionType.EaseOut, 0.25f, false);

@@ -20,7 +20,7 @@ public class ActionTriggerIcon : Component, IDebugDrawer
     public static ActionTriggerIcon? nextIcon { get => s_nextIcon; internal set => s_nextIcon = value; }
     [ThreadStatic, WorldStatic] static ActionTriggerIcon? s_nextIcon;
 
-    internal ActionTrigger? _trigger = null;
+    [Required] internal ActionTrigger? _trigger = null;
     internal string _displayName = "";
     internal Vector3 _unusableScale = new(0.75f, 0.75f, 1f);
     internal Color _unHighlightedColor = new(1f, 1f, 1f, 0.35f);

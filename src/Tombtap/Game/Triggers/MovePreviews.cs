@@ -17,8 +17,8 @@ public static class MovePreviews
     public static readonly Color32 jumpReachColor = new(150, 200, 60, 170);
     /// <summary>A rope's hand path through its frames, its pivot circle and its rest frame.</summary>
     public static readonly Color32 ropeColor = new(180, 140, 255, 255);
-    /// <summary>The part of a rope's swing a rope zone can grab, and the zone's reach to it.</summary>
-    public static readonly Color32 ropeGrabColor = new(255, 150, 210, 255);
+    /// <summary>The part of a rope's swing a rope zone can grab, and the zone's reach to it: the rope's hue, lighter.</summary>
+    public static readonly Color32 ropeGrabColor = new(230, 210, 255, 255);
     /// <summary>A ladder's rail and its climb zones' links to it.</summary>
     public static readonly Color32 ladderColor = new(40, 215, 175, 255);
     /// <summary>A ladder's top end.</summary>

@@ -3,8 +3,8 @@ using Engine;
 namespace Game;
 
 /// <summary>
-/// The zones' rules that tie one object to another, checked on a built level: every climb zone names its ladder, and
-/// every rope zone its rope, with a frame range inside that rope's frames.
+/// The zones' rules that tie one object to another, checked on a built level: every climb zone names its ladder, every
+/// icon's zone has a collider, and every rope zone its rope, with a frame range inside that rope's frames.
 /// </summary>
 public static class ZoneContentCheck
 {
@@ -15,6 +15,11 @@ public static class ZoneContentCheck
         level.GetComponentsInChildren(climbs, true);
         foreach (var climb in climbs)
             if (climb._ladder == null) return $"the climb zone '{climb.gameObject.path}' of '{path}' has no _ladder";
+        var icons = new List<ActionTriggerIcon>();
+        level.GetComponentsInChildren(icons, true);
+        foreach (var icon in icons)
+            if (icon._trigger != null && icon._trigger.GetComponent<Collider2D>() == null)
+                return $"the zone '{icon._trigger.gameObject.path}' of the icon '{icon.gameObject.path}' in '{path}' has no collider, so the hero never enters it";
         var ropes = new List<RopeTrigger>();
         level.GetComponentsInChildren(ropes, true);
         foreach (var zone in ropes)
