@@ -27,8 +27,13 @@ public class RoomReloadBenchmarks
     [Benchmark(Baseline = true, Description = "one frame of the sandbox")]
     public void Frame() => _world.Step(1f / 60f);
 
-    [Benchmark(Description = "reload the sandbox")]
-    public void Reload() => _world.scenes.LoadNow("Sandbox");
+    // As in the game, the load happens at the end of a frame and the room's first frame (its starts) follows.
+    [Benchmark(Description = "reload the sandbox and step its first frame")]
+    public void Reload()
+    {
+        _world.scenes.LoadNow("Sandbox");
+        _world.Step(1f / 60f);
+    }
 }
 
 /// <summary>

@@ -170,6 +170,7 @@ public sealed partial class AssetDatabase
     /// <summary>Forgets every loaded asset, so the next load reads the files again.</summary>
     public void ClearCache()
     {
+        _changeStamp++;
         _cache.Clear();
         _served.Clear();
         _found.Clear();

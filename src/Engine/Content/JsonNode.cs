@@ -85,7 +85,9 @@ public sealed class JsonNumber : JsonNode
     /// <summary>The number as written, so integers keep their exact digits.</summary>
     public string text { get; }
 
-    public bool isInteger => text.IndexOfAny(new[] { '.', 'e', 'E' }) < 0;
+    static readonly char[] NotInteger = { '.', 'e', 'E' };
+
+    public bool isInteger => text.IndexOfAny(NotInteger) < 0;
 
     public override string kind => "a number";
 

@@ -25,6 +25,13 @@ internal sealed class Scope
 internal sealed record FieldEntry(string name, JsonNode value, string path, Scope scope)
 {
     public string file => scope.file;
+
+    /// <summary>
+    /// The field and value a build set from this entry when the value is one no object can change (a number, a
+    /// vector, a name, a loaded asset…), with the asset database's change stamp then; later builds set it again
+    /// without converting the text anew.
+    /// </summary>
+    public (System.Reflection.FieldInfo field, object? value, int stamp)? built;
 }
 
 /// <summary>A component to add: its type and the field values to set on it.</summary>

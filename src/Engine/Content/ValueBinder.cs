@@ -53,8 +53,26 @@ internal sealed class ValueBinder
     {
         var site = new BindSite(entry.file, entry.path, entry.scope);
         if (entry.name == "enabled") { component.enabled = ((JsonBool)entry.value).value; return; }
+        if (entry.built is { } built && built.stamp == _assets.changeStamp && built.field.DeclaringType!.IsInstanceOfType(component))
+        {
+            built.field.SetValue(component, built.value);
+            return;
+        }
         var field = FindField(component.GetType(), entry.name, site, entry.value.line);
-        field.SetValue(component, Convert(entry.value, field.FieldType, site, field.GetValue(component)));
+        var value = Convert(entry.value, field.FieldType, site, field.GetValue(component));
+        if (Unchangeable(field.FieldType, value)) entry.built = (field, value, _assets.changeStamp);
+        field.SetValue(component, value);
+    }
+
+    /// <summary>Values every build may share: nothing can be changed inside them, and they name nothing of one build.</summary>
+    static bool Unchangeable(Type type, object? value)
+    {
+        type = Nullable.GetUnderlyingType(type) ?? type;
+        if (type.IsPrimitive || type.IsEnum || type == typeof(string) || type == typeof(decimal)) return true;
+        if (type == typeof(Vector2) || type == typeof(Vector3) || type == typeof(Vector4) || type == typeof(Vector2Int) || type == typeof(Quaternion)
+            || type == typeof(Rect) || type == typeof(Color) || type == typeof(LayerMask)) return true;
+        // Loaded assets are shared by every user anyway.
+        return value is Asset or Sprite;
     }
 
     /// <summary>Sets the fields of an object from the members of a JSON object (skipping the given keys).</summary>

@@ -19,10 +19,10 @@ public sealed partial class SceneObject : EngineObject
         _world = world;
         _name = name;
         _transform = new Transform(this);
-        world.AddRoot(this);
-        if (parent != null)
+        if (parent == null) world.AddRoot(this);
+        else
         {
-            _transform.SetParent(parent, false);
+            _transform.AttachNew(parent);
             _activeInHierarchy = parent.gameObject.activeInHierarchy;
         }
     }
@@ -105,11 +105,15 @@ public sealed partial class SceneObject : EngineObject
     {
         if (!typeof(Component).IsAssignableFrom(type) || type.IsAbstract)
             throw new ArgumentException($"{type.FullName} is not a concrete component type.", nameof(type));
-        // Not wrapped, so a constructor's own exception reaches the caller as it was thrown.
-        const System.Reflection.BindingFlags Flags = System.Reflection.BindingFlags.Instance | System.Reflection.BindingFlags.Public
-            | System.Reflection.BindingFlags.NonPublic | System.Reflection.BindingFlags.DoNotWrapExceptions;
-        var c = (Component)(Activator.CreateInstance(type, Flags, null, null, null)
-            ?? throw new InvalidOperationException($"Cannot create {type.FullName}."));
+        Component c;
+        // The parameterless form is the runtime's cached fast path (a room builds hundreds of components); a
+        // constructor's own exception is unwrapped, so it reaches the caller as it was thrown.
+        try { c = (Component)Activator.CreateInstance(type, nonPublic: true)!; }
+        catch (System.Reflection.TargetInvocationException e) when (e.InnerException != null)
+        {
+            System.Runtime.ExceptionServices.ExceptionDispatchInfo.Capture(e.InnerException).Throw();
+            throw;
+        }
         return AddComponent(c);
     }
 

@@ -177,6 +177,16 @@ public sealed class Transform
 
     static float Div(float a, float b) => b == 0f ? a : a / b;
 
+    /// <summary>Places a transform just made (no children, no components, at the origin) under a parent: what
+    /// <see cref="SetParent"/> does without keeping a world placement, for the hundreds of objects a room build makes.</summary>
+    internal void AttachNew(Transform parent)
+    {
+        if (parent._owner.world != _owner.world) throw new InvalidOperationException("Cannot parent across worlds.");
+        _parent = parent;
+        parent._children.Add(this);
+        MarkDirty();
+    }
+
     /// <summary>Finds a descendant by a slash-separated path of child names.</summary>
     public Transform? Find(string path)
     {

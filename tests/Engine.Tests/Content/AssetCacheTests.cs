@@ -29,6 +29,23 @@ public class AssetCacheTests
     }
 
     [Fact]
+    public void A_held_template_built_after_the_cache_is_cleared_takes_the_asset_file_as_it_is_now()
+    {
+        using var content = new TestContent(
+            ("notes/n.asset", """{ "type": "Note", "number": 1 }"""),
+            ("templates/T.template", """{ "object": { "name": "T", "components": [ { "type": "Walker", "note": "notes/n", "count": 3 } ] } }"""));
+        var world = content.NewWorld();
+        var template = world.assets.Load<Template>("templates/T");
+        Assert.Equal(1, world.Instantiate(template).GetComponent<Walker>()!.note!.number);
+        Assert.Equal(3, world.Instantiate(template).GetComponent<Walker>()!.count);
+
+        content.Write("notes/n.asset", """{ "type": "Note", "number": 2 }""");
+        world.assets.ClearCache();
+        var walker = world.Instantiate(template).GetComponent<Walker>()!;
+        Assert.Equal((2, 3), (walker.note!.number, walker.count));
+    }
+
+    [Fact]
     public void A_path_that_failed_is_refused_again_and_a_new_file_is_found_after_clearing()
     {
         using var content = new TestContent(("scenes/A.scene", """{ "objects": [] }"""));
