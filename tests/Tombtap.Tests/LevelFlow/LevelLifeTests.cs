@@ -1,5 +1,6 @@
 using Engine;
 using Game;
+using Tombtap.Testing;
 
 namespace Tombtap.Tests.LevelFlow;
 
@@ -242,9 +243,8 @@ public class LevelLifeTests
         game.runner.Start("Game");
         game.runner.PressButtonAt(20);
         game.Step(300); // the key is taken, both doors open, the hero heads for the wall
-        // To the wall, the turn, and back towards the doors; measured in windows, so one-off work of the runtime on
-        // this thread (a method tiering up on a busy machine) is not counted as the room's.
-        long allocated = AllocationProbe.SteadyBytes(_ => game.Step(), 56);
+        // To the wall, the turn, and back towards the doors.
+        long allocated = AllocationProbe.SteadyBytes(_ => game.Step(1), framesPerWindow: 57);
         Assert.Equal(PlayerMovementState.Running, Player.instance!.state);
         Assert.True(Door.unlocked);
         Assert.Equal(0, allocated);
