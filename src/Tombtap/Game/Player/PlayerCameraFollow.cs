@@ -44,18 +44,12 @@ public class PlayerCameraFollow : Component, IDebugDrawer
     public void DrawDebug(DebugDraw draw)
     {
         var color = new Color32(255, 170, 40, 255);
-        var level = Level.current;
-        var camera = world.rendering.mainCamera;
-        if (level != null && camera != null)
+        if (ClampArea(out var lo, out var hi))
         {
-            var bounds = level.bounds;
-            float h = camera.orthographicSize;
-            float w = h * camera.aspect;
             // An axis narrower than the view clamps to its middle: the area is a line there.
-            float x0 = bounds.min.X + w, x1 = bounds.max.X - w, y0 = bounds.min.Y + h, y1 = bounds.max.Y - h;
-            if (x0 > x1) x0 = x1 = bounds.center.X;
-            if (y0 > y1) y0 = y1 = bounds.center.Y;
-            draw.Box(new Vector2(x0, y0), new Vector2(x1, y1), color);
+            if (lo.X > hi.X) lo.X = hi.X = (lo.X + hi.X) * 0.5f;
+            if (lo.Y > hi.Y) lo.Y = hi.Y = (lo.Y + hi.Y) * 0.5f;
+            draw.Box(lo, hi, color);
         }
         draw.Cross(transform.position.Xy(), 0.3f, color);
     }
@@ -69,19 +63,27 @@ public class PlayerCameraFollow : Component, IDebugDrawer
         _leadDistance.Y = CameraLead.Step(_leadDistance.Y, playerVelocity.Y, _maxPlayerVelocity.Y, _maxLeadDistance.Y, _leadVelocity.Y, dt);
 
         var c = playerPosition + _leadDistance;
-        var level = Level.current;
-        var camera = world.rendering.mainCamera;
-        if (level != null && camera != null)
+        if (ClampArea(out var lo, out var hi))
         {
-            var bounds = level.bounds;
-            float h = camera.orthographicSize;
-            float w = h * camera.aspect;
-            var min = bounds.min;
-            var max = bounds.max;
-            c.X = CameraLead.ClampAxis(c.X, min.X + w, max.X - w);
-            c.Y = CameraLead.ClampAxis(c.Y, min.Y + h, max.Y - h);
+            c.X = CameraLead.ClampAxis(c.X, lo.X, hi.X);
+            c.Y = CameraLead.ClampAxis(c.Y, lo.Y, hi.Y);
         }
         _leadDistance = c - playerPosition;
         _transform.position = new Vector3(c.X, c.Y, 0f);
+    }
+
+    /// <summary>The follow point's range: the level box less half a view on each side (lo above hi on an axis narrower than the view); false without a level or camera.</summary>
+    bool ClampArea(out Vector2 lo, out Vector2 hi)
+    {
+        lo = hi = default;
+        var level = Level.current;
+        var camera = world.rendering.mainCamera;
+        if (level == null || camera == null) return false;
+        var bounds = level.bounds;
+        float h = camera.orthographicSize;
+        float w = h * camera.aspect;
+        lo = new Vector2(bounds.min.X + w, bounds.min.Y + h);
+        hi = new Vector2(bounds.max.X - w, bounds.max.Y - h);
+        return true;
     }
 }
