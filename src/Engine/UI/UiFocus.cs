@@ -296,25 +296,37 @@ public sealed class UiFocus : INavigationHandler
         return null;
     }
 
-    static void LastSelectable(Transform t, Transform root, bool blocks, float alpha, ref Selectable? last)
+    /// <summary>
+    /// One object of a focus walk: folds its canvas group into the inherited tap blocking and alpha and finds its first
+    /// live selectable and its rectangle; false when the walk stops here (inactive, a switched-off nested canvas, or
+    /// faded out).
+    /// </summary>
+    static bool ReadNode(Transform t, Transform root, ref bool blocks, ref float alpha, out Selectable? sel, out RectTransform? rect)
     {
+        sel = null;
+        rect = null;
         var go = t.gameObject;
-        if (!go.activeSelf) return;
+        if (!go.activeSelf) return false;
         var comps = go.components;
-        Selectable? sel = null;
         for (int i = 0; i < comps.Count; i++)
         {
             switch (comps[i])
             {
-                case Canvas c when t != root && !c.enabled: return;
+                case Canvas c when t != root && !c.enabled: return false;
                 case CanvasGroup g when g.enabled:
                     blocks = g.ignoreParentGroups ? g.blocksRaycasts : blocks && g.blocksRaycasts;
                     alpha = g.ignoreParentGroups ? g.alpha : alpha * g.alpha;
                     break;
                 case Selectable s when s.enabled && !s._destroyed: sel ??= s; break;
+                case RectTransform rt: rect = rt; break;
             }
         }
-        if (alpha <= 0f) return;
+        return alpha > 0f;
+    }
+
+    static void LastSelectable(Transform t, Transform root, bool blocks, float alpha, ref Selectable? last)
+    {
+        if (!ReadNode(t, root, ref blocks, ref alpha, out var sel, out _)) return;
         if (sel != null && blocks) last = sel;
         for (int i = 0; i < t.childCount; i++) LastSelectable(t.GetChild(i), root, blocks, alpha, ref last);
     }
@@ -355,26 +367,9 @@ public sealed class UiFocus : INavigationHandler
 
     void CollectTree(Transform t, Transform root, bool blocks, float alpha, bool inScope)
     {
-        var go = t.gameObject;
-        if (!go.activeSelf) return;
-        var comps = go.components;
-        Selectable? sel = null;
-        RectTransform? rect = null;
-        for (int i = 0; i < comps.Count; i++)
-        {
-            switch (comps[i])
-            {
-                case Canvas c when t != root && !c.enabled: return;
-                case CanvasGroup g when g.enabled:
-                    blocks = g.ignoreParentGroups ? g.blocksRaycasts : blocks && g.blocksRaycasts;
-                    alpha = g.ignoreParentGroups ? g.alpha : alpha * g.alpha;
-                    break;
-                case Selectable s when s.enabled && !s._destroyed: sel ??= s; break;
-                case RectTransform rt: rt.EnsureResolved(); rect = rt; break;
-            }
-        }
-        if (alpha <= 0f) return;
-        inScope |= ReferenceEquals(go, _scope);
+        if (!ReadNode(t, root, ref blocks, ref alpha, out var sel, out var rect)) return;
+        rect?.EnsureResolved();
+        inScope |= ReferenceEquals(t.gameObject, _scope);
         if (inScope && sel != null && blocks && sel.IsInteractable())
             _entries.Add(new Entry { selectable = sel, rect = _ui.ScreenBounds(t, rect?.rect ?? default) });
         for (int i = 0; i < t.childCount; i++) CollectTree(t.GetChild(i), root, blocks, alpha, inScope);
