@@ -9,11 +9,6 @@ namespace Tombtap.Tests.Content;
 [Collection(Tombtap.Tests.Game.GameStatics.Name)]
 public class MechanismRoomTests
 {
-    static RecordedRun Run(string room) =>
-        RecordedRun.Load(Path.Combine(AllContentLoadsTests.ContentRoot, "templates/levels", room + RecordedRun.Extension));
-
-    static int Replay(RecordedRun run) => RoomRuns.Replay(run, new ContentRun().runner);
-
     [Theory]
     [InlineData("Platform", 3)] // standing on the lift: without it the hero runs into the shaft's wall and back
     [InlineData("Platform", 2)] // running onto the lift while it is down
@@ -25,10 +20,10 @@ public class MechanismRoomTests
     [InlineData("Lever", 1)]    // the lever that sinks the spikes
     public void Without_the_mechanism_tap_the_room_is_not_won(string room, int leftOut)
     {
-        var run = Run(room);
-        Assert.Equal(run.taps[^1], Replay(run));
+        var run = RoomRuns.Load(room);
+        Assert.Equal(run.taps[^1], RoomRuns.Replay(run));
         var taps = run.taps.Where((_, i) => i != leftOut).ToArray();
-        Assert.Equal(-1, Replay(new RecordedRun(run.scene, taps, run.steps, run.level)));
+        Assert.Equal(-1, RoomRuns.Replay(new RecordedRun(run.scene, taps, run.steps, run.level)));
     }
 
     [Theory]
@@ -39,7 +34,7 @@ public class MechanismRoomTests
     [InlineData("Collapse", 232)] // past the bridge, its last blocks falling apart in dust
     public void Steady_frames_with_mechanisms_allocate_nothing(string room, int from)
     {
-        var run = Run(room);
+        var run = RoomRuns.Load(room);
         var game = new ContentRun();
         LevelLoader.requestedLevel = run.level;
         game.runner.Start(run.scene);
@@ -54,7 +49,7 @@ public class MechanismRoomTests
     [Fact]
     public void The_boulder_crushes_a_hero_who_does_not_jump_and_the_bridge_is_gone_behind_the_hero()
     {
-        var boulder = Run("Boulder");
+        var boulder = RoomRuns.Load("Boulder");
         var game = new ContentRun();
         LevelLoader.requestedLevel = boulder.level;
         game.runner.Start(boulder.scene);
@@ -64,7 +59,7 @@ public class MechanismRoomTests
         Assert.True(rock.rolling);
         Assert.InRange(Player.instance!.transform.position.X, rock.transform.position.X - 2f, rock.transform.position.X);
 
-        var collapse = Run("Collapse");
+        var collapse = RoomRuns.Load("Collapse");
         game = new ContentRun();
         LevelLoader.requestedLevel = collapse.level;
         game.runner.Start(collapse.scene);
@@ -80,7 +75,7 @@ public class MechanismRoomTests
     [Fact]
     public void The_designer_overlay_draws_the_lift_s_path_and_its_chains_hanging_points()
     {
-        var run = Run("Platform");
+        var run = RoomRuns.Load("Platform");
         var game = new ContentRun();
         LevelLoader.requestedLevel = run.level;
         game.runner.Start(run.scene);

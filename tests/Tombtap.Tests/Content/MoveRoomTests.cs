@@ -9,11 +9,6 @@ namespace Tombtap.Tests.Content;
 [Collection(Tombtap.Tests.Game.GameStatics.Name)]
 public class MoveRoomTests
 {
-    static RecordedRun Run(string room) =>
-        RecordedRun.Load(Path.Combine(AllContentLoadsTests.ContentRoot, "templates/levels", room + RecordedRun.Extension));
-
-    static int Replay(RecordedRun run) => RoomRuns.Replay(run, new ContentRun().runner);
-
     [Theory]
     [InlineData("Jump")]
     [InlineData("JumpApex")]
@@ -24,8 +19,8 @@ public class MoveRoomTests
     [InlineData("Win")]
     public void The_last_tap_of_the_run_wins_at_the_win_zone(string room)
     {
-        var run = Run(room);
-        Assert.Equal(run.taps[^1], Replay(run));
+        var run = RoomRuns.Load(room);
+        Assert.Equal(run.taps[^1], RoomRuns.Replay(run));
     }
 
     [Theory]
@@ -39,9 +34,9 @@ public class MoveRoomTests
     [InlineData("Stand", 1)]
     public void Without_the_move_tap_the_room_is_not_won(string room, int leftOut)
     {
-        var run = Run(room);
+        var run = RoomRuns.Load(room);
         var taps = run.taps.Where((_, i) => i != leftOut).ToArray();
-        Assert.Equal(-1, Replay(new RecordedRun(run.scene, taps, run.steps, run.level)));
+        Assert.Equal(-1, RoomRuns.Replay(new RecordedRun(run.scene, taps, run.steps, run.level)));
     }
 
     [Theory]
@@ -50,7 +45,7 @@ public class MoveRoomTests
     [InlineData("Crouch", 106, PlayerMovementState.Crouching)]
     public void Steady_frames_of_a_move_allocate_nothing(string room, int from, PlayerMovementState state)
     {
-        var run = Run(room);
+        var run = RoomRuns.Load(room);
         var game = new ContentRun();
         LevelLoader.requestedLevel = run.level;
         game.runner.Start(run.scene);

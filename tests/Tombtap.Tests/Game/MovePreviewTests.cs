@@ -45,7 +45,7 @@ public class MovePreviewTests
 
     static ContentRun StartRoom(string room, out RecordedRun run)
     {
-        run = RecordedRun.Load(Path.Combine(AllContentLoadsTests.ContentRoot, "templates/levels", room + RecordedRun.Extension));
+        run = RoomRuns.Load(room);
         var game = new ContentRun();
         LevelLoader.requestedLevel = run.level;
         game.runner.Start(run.scene);

@@ -23,6 +23,13 @@ static class RoomRuns
         return run;
     }
 
+    /// <summary>The recorded run kept beside a room of templates/levels, by the room's name there ("Jump", "crypt/Vault").</summary>
+    public static RecordedRun Load(string room) =>
+        RecordedRun.Load(Path.Combine(Tombtap.Tests.Content.AllContentLoadsTests.ContentRoot, "templates/levels", room + RecordedRun.Extension));
+
+    /// <summary>Plays the run headless in a fresh content world; the frame at which the hero won, or −1.</summary>
+    public static int Replay(RecordedRun run) => Replay(run, new ContentRun().runner);
+
     /// <summary>Plays the run headless; the frame at which the hero won, or −1 when it did not within the run's steps.</summary>
     public static int Replay(RecordedRun run, HeadlessRunner runner)
     {
