@@ -112,22 +112,8 @@ public static class HazardArt
         return c;
     }
 
-    static void Scarab(ArtBuild b, SpriteSheet s)
-    {
-        for (int i = 0; i < 6; i++) s.Add($"scarab_walk_{i}", ScarabBody(b, i, false, i % 3 == 1 ? -0.6f : 0));
-        for (int i = 0; i < 2; i++) s.Add($"scarab_stand_{i}", ScarabBody(b, 0, false, i == 1 ? -0.5f : 0));
-        s.Add("scarab_death_0", Hit(ScarabBody(b, 0, false, -1)));
-        for (int i = 0; i < 3; i++) s.Add($"scarab_death_{i + 1}", ScarabBody(b, i * 2, true, 0));
-
-        var a = b.Animation("scarab", "Walk");
-        a.State("Walk").Frames(sheet, HeroArt.Names("scarab_walk", 6)).frameDuration = 0.08f;
-        a.State("Stand").Frames(sheet, HeroArt.Names("scarab_stand", 2)).frameDuration = 0.4f;
-        var death = a.State("Death").Frames(sheet, HeroArt.Names("scarab_death", 4));
-        death.loop = false;
-        death.frameDuration = 0.1f;
-        death.next = "Dead";
-        a.State("Dead").Frames(sheet, new[] { "scarab_death_2", "scarab_death_3" }).frameDuration = 0.15f;
-    }
+    static void Scarab(ArtBuild b, SpriteSheet s) =>
+        Enemy(b, s, "scarab", ScarabBody, walkBob: i => i % 3 == 1 ? -0.6f : 0, standBob: -0.5f, walkSeconds: 0.08f, standSeconds: 0.4f);
 
     /// <summary>
     /// The tomb spider: a squat 20x14 crawler on eight jointed legs with a cluster of amber eyes; it curls up when shot.
@@ -174,21 +160,29 @@ public static class HazardArt
         return c;
     }
 
-    static void Spider(ArtBuild b, SpriteSheet s)
-    {
-        for (int i = 0; i < 6; i++) s.Add($"spider_walk_{i}", SpiderBody(b, i, false, i % 3 == 2 ? -0.5f : 0));
-        for (int i = 0; i < 2; i++) s.Add($"spider_stand_{i}", SpiderBody(b, 0, false, i == 1 ? 0.5f : 0));
-        s.Add("spider_death_0", Hit(SpiderBody(b, 0, false, -1)));
-        for (int i = 0; i < 3; i++) s.Add($"spider_death_{i + 1}", SpiderBody(b, i * 2, true, 0));
+    static void Spider(ArtBuild b, SpriteSheet s) =>
+        Enemy(b, s, "spider", SpiderBody, walkBob: i => i % 3 == 2 ? -0.5f : 0, standBob: 0.5f, walkSeconds: 0.07f, standSeconds: 0.5f);
 
-        var a = b.Animation("spider", "Walk");
-        a.State("Walk").Frames(sheet, HeroArt.Names("spider_walk", 6)).frameDuration = 0.07f;
-        a.State("Stand").Frames(sheet, HeroArt.Names("spider_stand", 2)).frameDuration = 0.5f;
-        var death = a.State("Death").Frames(sheet, HeroArt.Names("spider_death", 4));
+    /// <summary>
+    /// An enemy's sprites and state machine: six walk frames, two stand frames (the second bobbed), a hit flash and three
+    /// curled death frames, and the states Walk, Stand, Death (once, then Dead) and Dead.
+    /// </summary>
+    static void Enemy(ArtBuild b, SpriteSheet s, string name, Func<ArtBuild, int, bool, float, Canvas> body,
+        Func<int, float> walkBob, float standBob, float walkSeconds, float standSeconds)
+    {
+        for (int i = 0; i < 6; i++) s.Add($"{name}_walk_{i}", body(b, i, false, walkBob(i)));
+        for (int i = 0; i < 2; i++) s.Add($"{name}_stand_{i}", body(b, 0, false, i == 1 ? standBob : 0));
+        s.Add($"{name}_death_0", Hit(body(b, 0, false, -1)));
+        for (int i = 0; i < 3; i++) s.Add($"{name}_death_{i + 1}", body(b, i * 2, true, 0));
+
+        var a = b.Animation(name, "Walk");
+        a.State("Walk").Frames(sheet, HeroArt.Names($"{name}_walk", 6)).frameDuration = walkSeconds;
+        a.State("Stand").Frames(sheet, HeroArt.Names($"{name}_stand", 2)).frameDuration = standSeconds;
+        var death = a.State("Death").Frames(sheet, HeroArt.Names($"{name}_death", 4));
         death.loop = false;
         death.frameDuration = 0.1f;
         death.next = "Dead";
-        a.State("Dead").Frames(sheet, new[] { "spider_death_2", "spider_death_3" }).frameDuration = 0.15f;
+        a.State("Dead").Frames(sheet, new[] { $"{name}_death_2", $"{name}_death_3" }).frameDuration = 0.15f;
     }
 
     /// <summary>The struck frame: the whole figure flashes white-hot.</summary>
