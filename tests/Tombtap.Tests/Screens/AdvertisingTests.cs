@@ -142,6 +142,23 @@ public class AdvertisingTests
     }
 
     [Fact]
+    public void A_playing_reel_counts_down_the_seconds_and_its_frames_allocate_nothing()
+    {
+        var world = NewWorld(null);
+        var reel = Assert.IsType<PromoReelService>(AdManager.service);
+        Step(world, 95);
+        AdManager.ShowIncentivized(_ => { });
+        var shown = reel.showing!;
+        int total = (int)MathF.Ceiling(shown.length);
+        Assert.Equal($"Reward in {total}", shown._countdown!.text);
+        Step(world, 61);
+        Assert.Equal($"Reward in {total - 1}", shown._countdown!.text);
+        // Whole windows of a second and more, so each crosses a change of the countdown.
+        long bytes = Tombtap.Testing.AllocationProbe.SteadyBytes(_ => Step(world), framesPerWindow: 70, windows: 2);
+        Assert.Equal(0, bytes);
+    }
+
+    [Fact]
     public void With_the_offer_turned_off_the_reel_is_never_ready_and_a_show_fails()
     {
         var prefs = new MemoryPreferences();

@@ -39,6 +39,7 @@ public class PromoReel : Component
     float _elapsed;
     int _shown = -1;
     int _shownSecond = -1;
+    string[]? _countdownTexts; // "Reward in N" for every whole second of the reel, made when it first plays
 
     /// <summary>Seconds the whole reel lasts.</summary>
     public float length
@@ -64,6 +65,12 @@ public class PromoReel : Component
         _elapsed = 0f;
         _shown = -1;
         _shownSecond = -1;
+        if (_countdownTexts == null)
+        {
+            _countdownTexts = new string[(int)MathF.Ceiling(length) + 1];
+            for (int i = 0; i < _countdownTexts.Length; i++)
+                _countdownTexts[i] = string.Format(System.Globalization.CultureInfo.InvariantCulture, _countdownFormat, i);
+        }
         Paint();
     }
 
@@ -114,7 +121,9 @@ public class PromoReel : Component
         if (second != _shownSecond && _countdown != null)
         {
             _shownSecond = second;
-            _countdown.text = string.Format(System.Globalization.CultureInfo.InvariantCulture, _countdownFormat, second);
+            _countdown.text = _countdownTexts != null && (uint)second < (uint)_countdownTexts.Length
+                ? _countdownTexts[second]
+                : string.Format(System.Globalization.CultureInfo.InvariantCulture, _countdownFormat, second);
         }
     }
 }
