@@ -14,10 +14,7 @@ public class ActionTriggerIconTests
 
         public Rig()
         {
-            s.Pool();
-            s.world.layers.Set(5, "Trigger");
-            HeroFixture.Ground(s, -20f, -2f, 60f, 0f);
-            hero = HeroFixture.Hero(s, Vector2.Zero);
+            hero = HeroFixture.HeroOnFloor(s);
             s.Run(2);
         }
 

@@ -59,6 +59,15 @@ static class HeroFixture
         return box;
     }
 
+    /// <summary>The zone tests' stage: effect voices, a "Trigger" layer, a floor from x −20 to 60 at y 0 and the hero at the origin.</summary>
+    public static Player HeroOnFloor(GameScene s)
+    {
+        s.Pool();
+        s.world.layers.Set(5, "Trigger");
+        Ground(s, -20f, -2f, 60f, 0f);
+        return Hero(s, Vector2.Zero);
+    }
+
     /// <summary>A ground collider moved by the test.</summary>
     public static BoxCollider2D Platform(GameScene s, float x0, float y0, float x1, float y1) => Ground(s, x0, y0, x1, y1, "Platform");
 

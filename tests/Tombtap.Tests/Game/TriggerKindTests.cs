@@ -14,10 +14,7 @@ public class TriggerKindTests
 
         public Rig()
         {
-            s.Pool();
-            s.world.layers.Set(5, "Trigger");
-            HeroFixture.Ground(s, -20f, -2f, 60f, 0f);
-            hero = HeroFixture.Hero(s, new Vector2(0f, 0f));
+            hero = HeroFixture.HeroOnFloor(s);
             s.Run(1);
         }
 
