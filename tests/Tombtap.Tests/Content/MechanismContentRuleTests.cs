@@ -76,7 +76,6 @@ public sealed class MechanismContentRuleTests : IDisposable
             """;
         var world = World(("templates/levels/Room.template", room));
         var problems = MechanismContentCheck.Run(world).Select(p => $"{p.line} {p.field}: {p.problem}").ToList();
-        string all = string.Join("\n", problems);
         Assert.Contains(problems, p => p.StartsWith("4 Room/Lift/PlatformMover._path: the path 'Room/Flat' has no length"));
         Assert.Contains(problems, p => p.StartsWith("5 Room/Walker/EnemyMover._path: an enemy mover's object has no Enemy"));
         Assert.Contains(problems, p => p.StartsWith("8 Room/Spikes/FloorSpikes._killTrigger: the kill box 'Room/Box' carries no KillVolume"));
@@ -90,7 +89,6 @@ public sealed class MechanismContentRuleTests : IDisposable
         Assert.Contains(problems, p => p.Contains("_targets[3].target: is not set"));
         Assert.DoesNotContain(problems, p => p.Contains("_targets[0]"));
         Assert.Contains(problems, p => p.StartsWith("6 Room/Ghost/Enemy.collider: an enemy needs a 2D collider"));
-        GC.KeepAlive(all);
     }
 
     [Fact]
