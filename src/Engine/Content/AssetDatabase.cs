@@ -270,18 +270,17 @@ public sealed partial class AssetDatabase
         static Importer[] Scan(Assembly asm)
         {
             var list = new List<Importer>();
-            foreach (var type in asm.GetTypes().OrderBy(t => t.FullName, StringComparer.Ordinal))
-                foreach (var m in type.GetMethods(BindingFlags.Static | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.DeclaredOnly))
-                {
-                    if (!m.IsDefined(typeof(AssetImporterAttribute), false)) continue;
-                    var attr = m.GetCustomAttribute<AssetImporterAttribute>()!;
-                    var ps = m.GetParameters();
-                    if (ps.Length != 1 || ps[0].ParameterType != typeof(AssetImportContext) || m.ReturnType.IsValueType || m.ReturnType == typeof(void))
-                        throw new InvalidOperationException($"Importer {type.FullName}.{m.Name} must be 'static SomeAsset {m.Name}(AssetImportContext context)'.");
-                    var method = m;
-                    foreach (var ext in attr.extensions)
-                        list.Add(new Importer(NormaliseExtension(ext), m.ReturnType, ctx => method.Invoke(null, BindingFlags.DoNotWrapExceptions, null, new object[] { ctx }, null)!));
-                }
+            foreach (var m in AttributeScan.StaticMethods(asm, typeof(AssetImporterAttribute)))
+            {
+                var attr = m.GetCustomAttribute<AssetImporterAttribute>()!;
+                var ps = m.GetParameters();
+                if (ps.Length != 1 || ps[0].ParameterType != typeof(AssetImportContext) || m.ReturnType.IsValueType || m.ReturnType == typeof(void))
+                    throw new InvalidOperationException($"Importer {m.DeclaringType!.FullName}.{m.Name} must be 'static SomeAsset {m.Name}(AssetImportContext context)'.");
+                // A delegate, not a reflection call: it is as fast from the first load, with nothing made at run time.
+                var import = m.CreateDelegate<Func<AssetImportContext, object>>();
+                foreach (var ext in attr.extensions)
+                    list.Add(new Importer(NormaliseExtension(ext), m.ReturnType, import));
+            }
             return list.ToArray();
         }
     }

@@ -27,18 +27,13 @@ internal static class StartupHooks
 
     static MethodInfo[] Find(Assembly asm)
     {
-        var found = new List<MethodInfo>();
-        foreach (var type in asm.GetTypes().OrderBy(t => t.FullName, StringComparer.Ordinal))
+        var found = AttributeScan.StaticMethods(asm, typeof(StartupHookAttribute));
+        foreach (var m in found)
         {
-            foreach (var m in type.GetMethods(BindingFlags.Static | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.DeclaredOnly))
-            {
-                if (!m.IsDefined(typeof(StartupHookAttribute), false)) continue;
-                var ps = m.GetParameters();
-                if (ps.Length != 1 || ps[0].ParameterType != typeof(World) || m.ReturnType != typeof(void))
-                    throw new InvalidOperationException($"Start-up hook {type.FullName}.{m.Name} must be 'static void {m.Name}(World world)'.");
-                found.Add(m);
-            }
+            var ps = m.GetParameters();
+            if (ps.Length != 1 || ps[0].ParameterType != typeof(World) || m.ReturnType != typeof(void))
+                throw new InvalidOperationException($"Start-up hook {m.DeclaringType!.FullName}.{m.Name} must be 'static void {m.Name}(World world)'.");
         }
-        return found.ToArray();
+        return found;
     }
 }
