@@ -151,6 +151,10 @@ public sealed partial class AssetDatabase
         foreach (var part in full[rootWithSep.Length..].Split(Path.DirectorySeparatorChar))
         {
             current = Path.Combine(current, part);
+            // One look at the entry itself settles the usual cases: nothing there, or a plain file or folder.
+            var attributes = new FileInfo(current).Attributes;
+            if ((int)attributes == -1) break;
+            if ((attributes & FileAttributes.ReparsePoint) == 0) continue;
             FileSystemInfo info = Directory.Exists(current) ? new DirectoryInfo(current) : new FileInfo(current);
             if (!info.Exists) break;
             if (info.LinkTarget == null) continue;
@@ -208,16 +212,56 @@ public sealed partial class AssetDatabase
     (string relative, Importer importer)? FindOnDisk(string file, Type type)
     {
         string ext = Path.GetExtension(file);
+        HashSet<string>? names = null;
+        bool folderChecked = false;
         foreach (var imp in _importers)
         {
             bool extensionGiven = ext.Length > 0 && imp.extension == ext;
             string candidate = extensionGiven ? file : file + imp.extension;
+            // Most importers' extensions name no file: once the folder is known not to leave the content, a name
+            // its listing lacks is passed over without the checks on disk (which would find nothing and refuse nothing).
+            if (folderChecked && names != null && !names.Contains(Path.GetFileName(candidate)) && (extensionGiven || ext.Length == 0 || !names.Contains(Path.GetFileName(file))))
+                continue;
             if (!extensionGiven && ext.Length > 0 && File.Exists(FullPath(file))) continue;
+            if (!folderChecked)
+            {
+                folderChecked = true;
+                names = FolderNames(file);
+            }
             if (!File.Exists(FullPath(candidate))) continue;
             if (!Fits(imp.output, type)) continue;
             return (candidate, imp);
         }
         return null;
+    }
+
+    /// <summary>
+    /// The names in the folder of a content path whose own name is plain (no "." or ".." of its own), compared
+    /// without case so that a case-insensitive disk's matches still get the full check; null when they cannot be
+    /// listed, or a name is not plain ASCII (which some disks store in another form).
+    /// </summary>
+    HashSet<string>? FolderNames(string contentPath)
+    {
+        string name = Path.GetFileName(contentPath);
+        if (name.Length == 0 || name == "." || name == ".." || !System.Text.Ascii.IsValid(name)) return null;
+        string? folder = Path.GetDirectoryName(Path.GetFullPath(Path.Combine(root!, contentPath)));
+        if (folder == null) return null;
+        var names = new HashSet<string>(StringComparer.OrdinalIgnoreCase);
+        try
+        {
+            var options = new EnumerationOptions { AttributesToSkip = 0, IgnoreInaccessible = false, RecurseSubdirectories = false };
+            var entries = new System.IO.Enumeration.FileSystemEnumerable<string>(folder, static (ref System.IO.Enumeration.FileSystemEntry e) => e.FileName.ToString(), options);
+            foreach (var entry in entries)
+            {
+                // A name the comparison might not match as the disk does goes to the full check.
+                if (!System.Text.Ascii.IsValid(entry)) return null;
+                names.Add(entry);
+            }
+        }
+        // No folder, no file in it: every candidate would be found missing.
+        catch (DirectoryNotFoundException) { names.Clear(); }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException) { return null; }
+        return names;
     }
 
     static bool Fits(Type output, Type wanted) =>
