@@ -17,10 +17,13 @@ internal static class BenchContent
     }
 
     /// <summary>A world over the repository's content with the game's assemblies, logging nowhere.</summary>
-    public static World GameWorld(string root) => new(new WorldOptions
+    public static World GameWorld(string root) => new(Options(root));
+
+    /// <summary>The options of <see cref="GameWorld"/>.</summary>
+    public static WorldOptions Options(string root) => new()
     {
         contentRoot = root,
         log = new Log(null, toConsole: false),
         assemblies = new[] { typeof(Game.Player).Assembly, typeof(Varnuma.Tween).Assembly },
-    });
+    };
 }

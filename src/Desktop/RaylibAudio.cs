@@ -1,3 +1,4 @@
+using System.Diagnostics;
 using Raylib_cs;
 using Rl = Raylib_cs.Raylib;
 
@@ -5,21 +6,28 @@ namespace Desktop;
 
 /// <summary>
 /// Plays voices through raylib: short clips as sounds with independent aliases per playing copy, long looping clips
-/// as music streams. Without a sound device every call does nothing.
+/// as music streams. A clip still being rendered starts once it is ready (a one-shot only while it is still timely).
+/// Without a sound device every call does nothing.
 /// </summary>
 internal sealed class RaylibAudio : Engine.IAudioBackend, IDisposable
 {
     /// <summary>Looping clips at least this long are streamed as music.</summary>
     const float StreamSeconds = 3f;
 
+    /// <summary>A one-shot whose clip is not rendered within this many seconds is dropped: heard later it would be wrong.</summary>
+    const double OneShotPatience = 0.25;
+
     readonly bool _available;
     readonly bool _muted;
+    readonly Engine.Log? _log;
+    readonly HashSet<Engine.AudioClip> _failed = new();
     readonly Dictionary<Engine.AudioClip, Clip> _clips = new();
     readonly Dictionary<int, VoiceState> _voices = new();
     bool _paused;
 
     sealed class Clip
     {
+        public bool hasSound;
         public Sound sound;
         public readonly List<Sound> aliases = new();
         public Music music;
@@ -33,12 +41,20 @@ internal sealed class RaylibAudio : Engine.IAudioBackend, IDisposable
         public bool mainIsMusic, mainLoops;
         public float volume = 1f;
         public readonly List<Sound> oneShots = new();
+        // A start waiting for its clip's samples.
+        public Engine.AudioClip? pendingClip;
+        public float pendingPitch;
+        public bool pendingLoop;
+        public readonly List<PendingShot> pendingShots = new();
     }
 
-    public RaylibAudio(bool available, bool muted)
+    readonly record struct PendingShot(Engine.AudioClip clip, float volume, float pitch, long since);
+
+    public RaylibAudio(bool available, bool muted, Engine.Log? log = null)
     {
         _available = available;
         _muted = muted;
+        _log = log;
     }
 
     public bool available => _available;
@@ -49,19 +65,42 @@ internal sealed class RaylibAudio : Engine.IAudioBackend, IDisposable
         var v = Voice(voice);
         if (oneShot)
         {
-            var c = Load(clip, false);
-            var s = FreeAlias(c);
-            Rl.SetSoundVolume(s, volume);
-            Rl.SetSoundPitch(s, pitch);
-            Rl.PlaySound(s);
-            v.oneShots.Add(s);
+            if (!clip.isReady)
+            {
+                v.pendingShots.Add(new PendingShot(clip, volume, pitch, Stopwatch.GetTimestamp()));
+                return;
+            }
+            PlayOneShot(v, clip, volume, pitch);
             return;
         }
         StopMain(v);
-        bool stream = loop && clip.length >= StreamSeconds;
-        var cl = Load(clip, stream);
-        v.main = cl;
         v.volume = volume;
+        if (!clip.isReady)
+        {
+            v.pendingClip = clip;
+            v.pendingPitch = pitch;
+            v.pendingLoop = loop;
+            return;
+        }
+        StartMain(v, clip, pitch, loop);
+    }
+
+    void PlayOneShot(VoiceState v, Engine.AudioClip clip, float volume, float pitch)
+    {
+        if (Load(clip, false) is not { } c) return;
+        var s = FreeAlias(c);
+        Rl.SetSoundVolume(s, volume);
+        Rl.SetSoundPitch(s, pitch);
+        Rl.PlaySound(s);
+        v.oneShots.Add(s);
+    }
+
+    void StartMain(VoiceState v, Engine.AudioClip clip, float pitch, bool loop)
+    {
+        float volume = v.volume;
+        bool stream = loop && clip.length >= StreamSeconds;
+        if (Load(clip, stream) is not { } cl) return;
+        v.main = cl;
         v.mainLoops = loop;
         v.mainIsMusic = stream;
         if (stream)
@@ -86,19 +125,23 @@ internal sealed class RaylibAudio : Engine.IAudioBackend, IDisposable
         StopMain(v);
         foreach (var s in v.oneShots) Rl.StopSound(s);
         v.oneShots.Clear();
+        v.pendingShots.Clear();
     }
 
     public void SetVolume(int voice, float volume)
     {
-        if (!_available || !_voices.TryGetValue(voice, out var v) || v.main == null) return;
+        if (!_available || !_voices.TryGetValue(voice, out var v)) return;
         v.volume = volume;
+        if (v.main == null) return;
         if (v.mainIsMusic) Rl.SetMusicVolume(v.main.music, volume);
         else Rl.SetSoundVolume(v.mainSound, volume);
     }
 
     public void SetPitch(int voice, float pitch)
     {
-        if (!_available || !_voices.TryGetValue(voice, out var v) || v.main == null) return;
+        if (!_available || !_voices.TryGetValue(voice, out var v)) return;
+        v.pendingPitch = pitch;
+        if (v.main == null) return;
         if (v.mainIsMusic) Rl.SetMusicPitch(v.main.music, pitch);
         else Rl.SetSoundPitch(v.mainSound, pitch);
     }
@@ -134,6 +177,19 @@ internal sealed class RaylibAudio : Engine.IAudioBackend, IDisposable
         if (!_available || _paused) return;
         foreach (var v in _voices.Values)
         {
+            if (v.pendingClip is { isReady: true } ready)
+            {
+                v.pendingClip = null;
+                StartMain(v, ready, v.pendingPitch, v.pendingLoop);
+            }
+            for (int i = 0; i < v.pendingShots.Count; i++)
+            {
+                var shot = v.pendingShots[i];
+                bool late = Stopwatch.GetElapsedTime(shot.since).TotalSeconds > OneShotPatience;
+                if (!late && !shot.clip.isReady) continue;
+                v.pendingShots.RemoveAt(i--);
+                if (!late) PlayOneShot(v, shot.clip, shot.volume, shot.pitch);
+            }
             if (v.main != null)
             {
                 if (v.mainIsMusic) Rl.UpdateMusicStream(v.main.music);
@@ -153,22 +209,33 @@ internal sealed class RaylibAudio : Engine.IAudioBackend, IDisposable
 
     void StopMain(VoiceState v)
     {
+        v.pendingClip = null;
         if (v.main == null) return;
         if (v.mainIsMusic) Rl.StopMusicStream(v.main.music);
         else Rl.StopSound(v.mainSound);
         v.main = null;
     }
 
-    Clip Load(Engine.AudioClip clip, bool stream)
+    /// <summary>The device's copy of a clip, as a sound or as a stream; null (said once in the log) when its rendering failed.</summary>
+    Clip? Load(Engine.AudioClip clip, bool stream)
     {
         if (!_clips.TryGetValue(clip, out var c))
         {
-            c = new Clip();
+            try { _ = clip.samples; }
+            catch (Exception e) when (e is Engine.ContentException or InvalidOperationException)
+            {
+                if (_failed.Add(clip)) _log?.Warning($"The sound '{clip.name}' cannot play: {e.Message}");
+                return null;
+            }
+            _clips[clip] = c = new Clip();
+        }
+        if (!stream && !c.hasSound)
+        {
             var wav = Engine.WavFile.Encode(clip);
             var wave = Rl.LoadWaveFromMemory(".wav", wav);
             c.sound = Rl.LoadSoundFromWave(wave);
             Rl.UnloadWave(wave);
-            _clips[clip] = c;
+            c.hasSound = true;
         }
         if (stream && c.streamBytes == null)
         {
@@ -197,7 +264,7 @@ internal sealed class RaylibAudio : Engine.IAudioBackend, IDisposable
         foreach (var c in _clips.Values)
         {
             foreach (var a in c.aliases) Rl.UnloadSoundAlias(a);
-            Rl.UnloadSound(c.sound);
+            if (c.hasSound) Rl.UnloadSound(c.sound);
             if (c.streamBytes != null) Rl.UnloadMusicStream(c.music);
         }
         _clips.Clear();

@@ -69,7 +69,7 @@ internal sealed class StartupLoad
         if (audio != null) return;
         // The world could not be made: the window still closes the sound device if it opened.
         sound = Rl.IsAudioDeviceReady();
-        audio = new RaylibAudio(sound, _options.mute);
+        audio = new RaylibAudio(sound, _options.mute, _log);
     }
 
     /// <summary>
@@ -98,7 +98,7 @@ internal sealed class StartupLoad
                 _soundDevice.Join();
                 sound = Rl.IsAudioDeviceReady();
                 if (!sound) _log.Line("No sound device: the game runs silent");
-                audio = new RaylibAudio(sound, _options.mute);
+                audio = new RaylibAudio(sound, _options.mute, _log);
                 world.audio.backend = audio;
                 world.screenSize = new Engine.Vector2Int(_options.width, _options.height);
                 world.RunStartupHooks();

@@ -1,5 +1,8 @@
 using BenchmarkDotNet.Attributes;
+using BenchmarkDotNet.Columns;
+using BenchmarkDotNet.Configs;
 using BenchmarkDotNet.Engines;
+using BenchmarkDotNet.Jobs;
 using Engine;
 
 namespace Bench.Content;
@@ -37,16 +40,31 @@ public class RoomReloadBenchmarks
 }
 
 /// <summary>
-/// The first room of a fresh process: a new world over the game's content (its start-up hooks, its layer settings)
-/// and the sandbox built, each launch a new process so nothing is compiled or cached yet.
+/// The first room of a fresh process, each launch a new process so nothing is compiled or cached yet: a new world
+/// over the game's content (its start-up hooks, its layer settings) and the sandbox built. Its baseline is a warm
+/// reload of the same room in the same kind of process once everything is compiled and cached, so the ratio reads as
+/// "the first room costs N warm reloads": the load goals (a reload within 1 ms, the first room within 20 ms) mean a
+/// ratio of 20 or less with the reload at its goal (RoomReloadBenchmarks checks that one against a frame).
+///
+/// The game ships compiled ahead of time (src/Desktop publishes ReadyToRun, on Linux as one composite image with the
+/// runtime), so the benchmark process is published the same way (job ReadyToRunComposite on Linux, ReadyToRun
+/// elsewhere and beside it on Linux); the JIT job is the same code compiled at run time, and "vs JIT" sets each
+/// job's load against it. "JIT methods" and "JIT share" say what the JIT still compiled during the measured call.
 /// </summary>
-[SimpleJob(RunStrategy.ColdStart, launchCount: 12, warmupCount: 0, iterationCount: 1, invocationCount: 1)]
+[Config(typeof(ColdConfig))]
 public class ColdRoomLoadBenchmarks
 {
     string _root = null!;
+    World? _world;
 
     [GlobalSetup]
     public void Setup() => _root = BenchContent.Root;
+
+    [IterationSetup(Target = nameof(FirstLoad))]
+    public void BeforeFirstLoad() => RunTimeCompilation.Start();
+
+    [IterationCleanup(Target = nameof(FirstLoad))]
+    public void AfterFirstLoad() => RunTimeCompilation.Stop(nameof(FirstLoad));
 
     [Benchmark(Description = "first sandbox load in a fresh process")]
     public World FirstLoad()
@@ -54,5 +72,42 @@ public class ColdRoomLoadBenchmarks
         var world = BenchContent.GameWorld(_root);
         world.Start("Sandbox");
         return world;
+    }
+
+    // Warm: reloaded for a while so that the JIT's tiers settle (its background compiles get time too).
+    [IterationSetup(Target = nameof(WarmReload))]
+    public void BeforeWarmReload()
+    {
+        _world = BenchContent.GameWorld(_root);
+        _world.Start("Sandbox");
+        var until = DateTime.UtcNow.AddSeconds(0.6);
+        while (DateTime.UtcNow < until) _world.scenes.LoadNow("Sandbox");
+        Thread.Sleep(200);
+        for (int i = 0; i < 20; i++) _world.scenes.LoadNow("Sandbox");
+    }
+
+    // Fifty reloads per process, each counted: one alone is too short for a single measurement.
+    [Benchmark(Baseline = true, OperationsPerInvoke = 50, Description = "warm reload of the sandbox")]
+    public void WarmReload()
+    {
+        for (int i = 0; i < 50; i++) _world!.scenes.LoadNow("Sandbox");
+    }
+
+    sealed class ColdConfig : ManualConfig
+    {
+        public ColdConfig()
+        {
+            string records = Path.Combine(Path.GetTempPath(), $"tombtap-bench-jit-{Environment.ProcessId}.tsv");
+            AppDomain.CurrentDomain.ProcessExit += (_, _) => File.Delete(records);
+            var cold = Job.Default.WithStrategy(RunStrategy.ColdStart).WithLaunchCount(12).WithWarmupCount(0)
+                .WithIterationCount(1).WithInvocationCount(1)
+                // As the game's projects build (Directory.Build.props, which the generated project does not import).
+                .WithArguments(new[] { new MsBuildArgument("-p:InvariantGlobalization=true") });
+            AddJob(cold.WithId("JIT").Reporting(records));
+            AddJob(cold.Apply(ShippedBuild.Job(composite: false)).WithId("ReadyToRun").Reporting(records));
+            if (ShippedBuild.Composite) AddJob(cold.Apply(ShippedBuild.Job(composite: true)).WithId("ReadyToRunComposite").Reporting(records));
+            AddColumn(new JobRatioColumn("JIT"), new RunTimeCompilation.MethodsColumn(records), new RunTimeCompilation.ShareColumn(records));
+            HideColumns(Column.EnvironmentVariables, Column.Toolchain, Column.Arguments);
+        }
     }
 }

@@ -24,7 +24,11 @@ public static class ContentCheck
         var problems = new List<ContentException>();
         foreach (var path in Files(world))
         {
-            try { world.assets.Load(path, typeof(object)); }
+            try
+            {
+                // A sound is rendered on a worker after its load: wait for it, so a silent one is reported here too.
+                if (world.assets.Load(path, typeof(object)) is AudioClip clip) _ = clip.samples;
+            }
             catch (ContentException e) { problems.Add(e); }
         }
         foreach (var pass in Passes(world))

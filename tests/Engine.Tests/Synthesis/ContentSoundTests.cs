@@ -109,11 +109,12 @@ public class ContentSoundTests
     public void RenderingEverySoundAndTheMusicIsFast()
     {
         // Measured at about 0.2 s in Release and 0.35 s in Debug, from cold; the bound leaves room for a shared machine
-        // and would still catch a tenfold slowdown.
-        var assets = ContentWorld().assets;
+        // and would still catch a tenfold slowdown. Rendered directly: a load hands the rendering to a worker.
         var paths = ContentFiles("sounds", ".sfx").Concat(ContentFiles("music", ".tune")).ToList();
+        var texts = paths.Select(p => File.ReadAllBytes(Path.Combine(contentRoot, p))).ToList();
         var watch = Stopwatch.StartNew();
-        foreach (var p in paths) assets.Load<AudioClip>(p);
+        for (int i = 0; i < paths.Count; i++)
+            _ = paths[i].EndsWith(".sfx") ? SoundSynthesizer.Load(paths[i], texts[i]) : MusicSequencer.Load(paths[i], texts[i]);
         watch.Stop();
         _output.WriteLine($"{paths.Count} files rendered in {watch.Elapsed.TotalMilliseconds:0} ms");
         Assert.True(watch.Elapsed.TotalSeconds < 3, $"rendering took {watch.Elapsed.TotalMilliseconds:0} ms");

@@ -27,7 +27,7 @@ public static class MusicSequencer
     {
         const int rate = SoundSynthesizer.sampleRate;
         double samplesPerBeat = rate * 60.0 / tune.tempo;
-        int length = Math.Max(1, (int)Math.Round(tune.beats * samplesPerBeat));
+        int length = FrameCount(tune);
         float secondsPerBeat = 60f / tune.tempo;
 
         var stretches = new List<Sounding>[Stretches];
@@ -81,6 +81,10 @@ public static class MusicSequencer
         return output;
     }
 
+    /// <summary>Samples of the rendered loop: its beats at its tempo.</summary>
+    public static int FrameCount(TuneSettings tune) =>
+        Math.Max(1, (int)Math.Round(tune.beats * (SoundSynthesizer.sampleRate * 60.0 / tune.tempo)));
+
     readonly record struct Sounding(LayerSettings layer, float frequency, float hold, int seed, float gain, int start, int samples);
 
     static (int, float[]) RenderStretch(List<Sounding> soundings, int stretchStart, int rate)
@@ -95,17 +99,29 @@ public static class MusicSequencer
 
     static int Wrap(int sample, int length) => ((sample % length) + length) % length;
 
-    /// <summary>Loads a ".tune" file: reads its notes and renders the loop.</summary>
+    /// <summary>
+    /// Loads a ".tune" file: reads its notes at once (a broken file fails the load) and renders the loop on a worker,
+    /// so a room with music loads without waiting for it.
+    /// </summary>
     [AssetImporter(".tune")]
-    public static AudioClip Import(AssetImportContext context) => Load(context.path, context.ReadBytes());
+    public static AudioClip Import(AssetImportContext context)
+    {
+        var text = context.ReadBytes();
+        string file = context.path;
+        var tune = Parse(file, text);
+        var rendering = SoundRenders.For(context.fullPath, text, () => RenderAudible(file, tune));
+        return AudioClip.Rendering(Path.GetFileNameWithoutExtension(file), FrameCount(tune), SoundSynthesizer.sampleRate, rendering);
+    }
 
     /// <summary>Reads and renders a tune file's text; <paramref name="file"/> names it in errors.</summary>
-    public static AudioClip Load(string file, ReadOnlySpan<byte> utf8)
+    public static AudioClip Load(string file, ReadOnlySpan<byte> utf8) =>
+        new(Path.GetFileNameWithoutExtension(file), RenderAudible(file, Parse(file, utf8)), SoundSynthesizer.sampleRate);
+
+    static float[] RenderAudible(string file, TuneSettings tune)
     {
-        var tune = Parse(file, utf8);
         var samples = Render(tune);
         if (SoundSynthesizer.PeakOf(samples) == 0f) throw new ContentException(file, 1, "", "the tune is silent; check the voices' volume and notes");
-        return new AudioClip(Path.GetFileNameWithoutExtension(file), samples, SoundSynthesizer.sampleRate);
+        return samples;
     }
 
     /// <summary>Reads and renders tune-file text held in a string (tests, tools).</summary>

@@ -28,13 +28,23 @@ public static class SoundSynthesizer
             int start = (int)MathF.Round(layer.delay * sampleRate);
             LayerRenderer.Render(layer, layer.frequency, layer.envelope.sustain, NoiseSeed(settings.seed, i), samples, start, 1f, sampleRate);
         }
-        if (settings.loop) samples = FoldLoop(samples, (int)(settings.crossfadeSeconds * sampleRate));
+        if (settings.loop) samples = FoldLoop(samples, CrossfadeSamples(settings, length));
         else Fade(samples, FadeInSeconds, FadeOutSeconds);
         Normalise(samples, settings.peakDecibels);
         return samples;
     }
 
-    /// <summary>Samples of the rendered sound: to the end of its longest layer.</summary>
+    /// <summary>Samples <see cref="Render"/> gives: to the end of the longest layer, less the crossfade of a loop.</summary>
+    public static int FrameCount(SoundSettings settings)
+    {
+        int length = LengthInSamples(settings);
+        return settings.loop ? length - CrossfadeSamples(settings, length) : length;
+    }
+
+    static int CrossfadeSamples(SoundSettings settings, int length) =>
+        Math.Clamp((int)(settings.crossfadeSeconds * sampleRate), 1, length / 2);
+
+    /// <summary>Samples of the long render, before a loop is folded: to the end of the longest layer.</summary>
     public static int LengthInSamples(SoundSettings settings)
     {
         int length = 1;
@@ -46,19 +56,30 @@ public static class SoundSynthesizer
         return length;
     }
 
-    /// <summary>Loads a ".sfx" file: reads its parameters and renders it.</summary>
+    /// <summary>
+    /// Loads a ".sfx" file: reads its parameters at once (a broken file fails the load) and renders it on a worker,
+    /// so the clip is ready to hand while its samples are still being made.
+    /// </summary>
     [AssetImporter(".sfx")]
-    public static AudioClip Import(AssetImportContext context) =>
-        Load(context.path, context.ReadBytes());
+    public static AudioClip Import(AssetImportContext context)
+    {
+        var text = context.ReadBytes();
+        string file = context.path;
+        var settings = Parse(file, text);
+        var rendering = SoundRenders.For(context.fullPath, text, () => RenderAudible(file, settings));
+        return AudioClip.Rendering(Path.GetFileNameWithoutExtension(file), FrameCount(settings), sampleRate, rendering);
+    }
 
     /// <summary>Reads and renders a sound file's text; <paramref name="file"/> names it in errors.</summary>
-    public static AudioClip Load(string file, ReadOnlySpan<byte> utf8)
+    public static AudioClip Load(string file, ReadOnlySpan<byte> utf8) =>
+        new(Path.GetFileNameWithoutExtension(file), RenderAudible(file, Parse(file, utf8)), sampleRate);
+
+    static float[] RenderAudible(string file, SoundSettings settings)
     {
-        var settings = Parse(file, utf8);
         var samples = Render(settings);
         if (PeakOf(samples) == 0f)
             throw new ContentException(file, 1, "", "the sound is silent; check the layers' volume and envelope");
-        return new AudioClip(Path.GetFileNameWithoutExtension(file), samples, sampleRate);
+        return samples;
     }
 
     /// <summary>Reads the settings of a sound file. A file holds one layer's fields at the top level, or a "layers" list.</summary>
@@ -133,7 +154,6 @@ public static class SoundSynthesizer
     // start fades in, so the last sample of the loop leads straight on to what followed it in the long render.
     static float[] FoldLoop(float[] rendered, int crossfade)
     {
-        crossfade = Math.Clamp(crossfade, 1, rendered.Length / 2);
         var loop = new float[rendered.Length - crossfade];
         Array.Copy(rendered, loop, loop.Length);
         for (int i = 0; i < crossfade; i++)

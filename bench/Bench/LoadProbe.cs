@@ -1,0 +1,103 @@
+using System.Diagnostics;
+using System.Globalization;
+using System.Runtime;
+using Engine;
+
+namespace Bench;
+
+/// <summary>
+/// Where the first room load of a fresh process goes, step by step: `Bench --probe [launches]` starts itself that
+/// many times (default 15) with `--probe-once`, which loads the sandbox once as the cold benchmark does, timing each
+/// step with what the JIT compiled during it, and prints the medians. Run it from a build published as the game
+/// ships (see the README) to see what remains once the code is compiled ahead of time; run through `dotnet run` it
+/// shows the JIT build.
+/// </summary>
+internal static class LoadProbe
+{
+    static readonly string[] Steps =
+    {
+        "reflection over the assemblies (World.Prepare)",
+        "new world",
+        "start-up hooks",
+        "scene load (assets imported, objects built)",
+        "first frame (starts)",
+    };
+
+    /// <summary>Launches the probe in fresh processes and prints the medians; the exit code is the children's worst.</summary>
+    public static int Run(int launches)
+    {
+        string self = Environment.ProcessPath ?? throw new InvalidOperationException("no process path");
+        var prefix = Path.GetFileNameWithoutExtension(self) == "dotnet" ? new[] { typeof(LoadProbe).Assembly.Location } : Array.Empty<string>();
+        var runs = new List<double[]>();
+        string runtime = "";
+        for (int i = 0; i < launches; i++)
+        {
+            var start = new ProcessStartInfo(self) { RedirectStandardOutput = true, UseShellExecute = false };
+            foreach (var a in prefix) start.ArgumentList.Add(a);
+            start.ArgumentList.Add("--probe-once");
+            using var p = Process.Start(start)!;
+            string output = p.StandardOutput.ReadToEnd();
+            p.WaitForExit();
+            if (p.ExitCode != 0) { Console.Error.WriteLine(output); return p.ExitCode; }
+            var lines = output.Split('\n', StringSplitOptions.RemoveEmptyEntries);
+            runtime = lines[0];
+            runs.Add(lines[1].Split('\t').Select(v => double.Parse(v, CultureInfo.InvariantCulture)).ToArray());
+        }
+
+        Console.WriteLine($"First sandbox load, {launches} fresh processes, medians; {runtime}");
+        Console.WriteLine($"{"step",-48} {"ms",8} {"share",6} {"JIT methods",12} {"JIT ms",7}");
+        double total = Median(runs.Select(r => r[^3]));
+        for (int s = 0; s < Steps.Length; s++)
+        {
+            double ms = Median(runs.Select(r => r[3 * s])), methods = Median(runs.Select(r => r[3 * s + 1])), jit = Median(runs.Select(r => r[3 * s + 2]));
+            Console.WriteLine($"{Steps[s],-48} {ms,8:F1} {ms / total,6:P0} {methods,12:F0} {jit,7:F1}");
+        }
+        Console.WriteLine($"{"load (as the cold benchmark measures: steps 1-4)",-48} {total,8:F1} {"",6} {Median(runs.Select(r => r[^2])),12:F0} {Median(runs.Select(r => r[^1])),7:F1}");
+        return 0;
+    }
+
+    /// <summary>One cold load in this process: a line naming the runtime, then a line of figures per step and the total.</summary>
+    public static int Once()
+    {
+        string runtime = Path.GetDirectoryName(typeof(object).Assembly.Location) ?? "";
+        bool own = Path.GetFullPath(runtime + "/") == Path.GetFullPath(AppContext.BaseDirectory);
+        Console.WriteLine($"runtime {(own ? "published with the program" : "shared (" + runtime + ")")}, "
+            + $"{JitInfo.GetCompiledMethodCount()} methods compiled at run time before the load");
+
+        string root = BenchContent.Root;
+        var figures = new List<double>();
+        long methods0 = JitInfo.GetCompiledMethodCount();
+        var jit0 = JitInfo.GetCompilationTime();
+        long started = Stopwatch.GetTimestamp();
+        World? world = null;
+        var options = BenchContent.Options(root);
+        Mark(figures, () => World.Prepare(options.assemblies));
+        Mark(figures, () => world = new World(options));
+        Mark(figures, () => world!.RunStartupHooks());
+        Mark(figures, () => world!.scenes.LoadNow("Sandbox"));
+        double loadMs = Stopwatch.GetElapsedTime(started).TotalMilliseconds;
+        long loadMethods = JitInfo.GetCompiledMethodCount() - methods0;
+        double loadJit = (JitInfo.GetCompilationTime() - jit0).TotalMilliseconds;
+        Mark(figures, () => world!.Step(1f / 60f));
+        figures.AddRange(new[] { loadMs, loadMethods, loadJit });
+        Console.WriteLine(string.Join('\t', figures.Select(f => f.ToString("R", CultureInfo.InvariantCulture))));
+        return 0;
+    }
+
+    static void Mark(List<double> figures, Action step)
+    {
+        long methods = JitInfo.GetCompiledMethodCount();
+        var jit = JitInfo.GetCompilationTime();
+        long t = Stopwatch.GetTimestamp();
+        step();
+        figures.Add(Stopwatch.GetElapsedTime(t).TotalMilliseconds);
+        figures.Add(JitInfo.GetCompiledMethodCount() - methods);
+        figures.Add((JitInfo.GetCompilationTime() - jit).TotalMilliseconds);
+    }
+
+    static double Median(IEnumerable<double> values)
+    {
+        var v = values.Order().ToArray();
+        return v.Length % 2 == 1 ? v[v.Length / 2] : (v[v.Length / 2 - 1] + v[v.Length / 2]) / 2;
+    }
+}

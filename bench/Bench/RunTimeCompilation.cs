@@ -1,0 +1,124 @@
+using System.Globalization;
+using BenchmarkDotNet.Columns;
+using BenchmarkDotNet.Jobs;
+using BenchmarkDotNet.Reports;
+using BenchmarkDotNet.Running;
+
+namespace Bench;
+
+/// <summary>
+/// What the JIT compiled while one measured call ran in a cold benchmark process: the benchmark marks the call
+/// around its iteration, the process appends a line to a file the host named in its environment, and the host's
+/// columns read the file back (a cold benchmark process shares nothing else with the host).
+/// </summary>
+internal static class RunTimeCompilation
+{
+    const string FileVariable = "TOMBTAP_BENCH_JIT_FILE", JobVariable = "TOMBTAP_BENCH_JOB";
+
+    static long s_methods;
+    static TimeSpan s_jitTime;
+
+    /// <summary>A job whose processes report what they compile into <paramref name="file"/>.</summary>
+    public static Job Reporting(this Job job, string file) => job
+        .WithEnvironmentVariable(FileVariable, file)
+        .WithEnvironmentVariable(JobVariable, job.Id);
+
+    /// <summary>Marks the start of the measured call (in the benchmark process).</summary>
+    public static void Start()
+    {
+        s_methods = System.Runtime.JitInfo.GetCompiledMethodCount();
+        s_jitTime = System.Runtime.JitInfo.GetCompilationTime();
+    }
+
+    /// <summary>Marks its end and records what was compiled in between (in the benchmark process).</summary>
+    public static void Stop(string benchmark)
+    {
+        long methods = System.Runtime.JitInfo.GetCompiledMethodCount() - s_methods;
+        double jitMs = (System.Runtime.JitInfo.GetCompilationTime() - s_jitTime).TotalMilliseconds;
+        string? file = Environment.GetEnvironmentVariable(FileVariable), job = Environment.GetEnvironmentVariable(JobVariable);
+        // The runtime that runs the process: a published job must run the runtime it was published with.
+        string runtime = Path.GetDirectoryName(typeof(object).Assembly.Location) ?? "";
+        bool ownRuntime = Path.GetFullPath(runtime + "/") == Path.GetFullPath(AppContext.BaseDirectory);
+        Console.WriteLine($"// run-time compilation: {methods} methods in {jitMs:F1} ms; runtime {(ownRuntime ? "published with the process" : "shared: " + runtime)}");
+        if (file is null || job is null) return;
+        File.AppendAllText(file, string.Join('\t', job, benchmark, methods.ToString(CultureInfo.InvariantCulture),
+            jitMs.ToString("R", CultureInfo.InvariantCulture), ownRuntime ? "own" : "shared") + "\n");
+    }
+
+    /// <summary>The launches of one benchmark in one job, as recorded.</summary>
+    static List<string[]> Records(string file, BenchmarkCase benchmark)
+    {
+        if (!File.Exists(file)) return new();
+        return File.ReadAllLines(file).Select(l => l.Split('\t'))
+            .Where(f => f.Length == 5 && f[0] == benchmark.Job.Id && f[1] == benchmark.Descriptor.WorkloadMethod.Name)
+            .ToList();
+    }
+
+    static double Median(IEnumerable<double> values)
+    {
+        var v = values.Order().ToArray();
+        return v.Length == 0 ? double.NaN : v.Length % 2 == 1 ? v[v.Length / 2] : (v[v.Length / 2 - 1] + v[v.Length / 2]) / 2;
+    }
+
+    /// <summary>Methods compiled at run time during the call (median over launches).</summary>
+    public sealed class MethodsColumn(string file) : RecordColumn(file, "JIT methods", "Methods the JIT compiled during the measured call (median of the launches)")
+    {
+        protected override string Value(List<string[]> records, double meanMs)
+            => Median(records.Select(r => double.Parse(r[2], CultureInfo.InvariantCulture))).ToString("F0", CultureInfo.InvariantCulture)
+               + (records.Any(r => r[4] != "own") && records.Any(r => r[4] == "own") ? " (mixed runtimes)" : "");
+    }
+
+    /// <summary>Time spent in the JIT during the call against the call's mean (medians over launches).</summary>
+    public sealed class ShareColumn(string file) : RecordColumn(file, "JIT share", "Time the JIT spent compiling during the measured call, against its mean (median of the launches)")
+    {
+        protected override string Value(List<string[]> records, double meanMs)
+            => (Median(records.Select(r => double.Parse(r[3], CultureInfo.InvariantCulture))) / meanMs).ToString("P0", CultureInfo.InvariantCulture);
+    }
+
+    public abstract class RecordColumn(string file, string name, string legend) : IColumn
+    {
+        public string Id => "RunTimeCompilation." + name;
+        public string ColumnName => name;
+        public bool AlwaysShow => true;
+        public ColumnCategory Category => ColumnCategory.Custom;
+        public int PriorityInCategory => 0;
+        public bool IsNumeric => true;
+        public UnitType UnitType => UnitType.Dimensionless;
+        public string Legend => legend;
+        public bool IsDefault(Summary summary, BenchmarkCase benchmarkCase) => false;
+        public bool IsAvailable(Summary summary) => true;
+        public string GetValue(Summary summary, BenchmarkCase benchmarkCase) => GetValue(summary, benchmarkCase, SummaryStyle.Default);
+
+        public string GetValue(Summary summary, BenchmarkCase benchmarkCase, SummaryStyle style)
+        {
+            var records = Records(file, benchmarkCase);
+            double? meanNs = summary[benchmarkCase]?.ResultStatistics?.Mean;
+            return records.Count == 0 || meanNs is null ? "-" : Value(records, meanNs.Value / 1e6);
+        }
+
+        protected abstract string Value(List<string[]> records, double meanMs);
+    }
+}
+
+/// <summary>A benchmark's mean against the same benchmark in the job named <paramref name="baselineJob"/>.</summary>
+internal sealed class JobRatioColumn(string baselineJob) : IColumn
+{
+    public string Id => "JobRatio." + baselineJob;
+    public string ColumnName => "vs " + baselineJob;
+    public bool AlwaysShow => true;
+    public ColumnCategory Category => ColumnCategory.Custom;
+    public int PriorityInCategory => 1;
+    public bool IsNumeric => true;
+    public UnitType UnitType => UnitType.Dimensionless;
+    public string Legend => $"Mean against the mean of the same benchmark in the {baselineJob} job";
+    public bool IsDefault(Summary summary, BenchmarkCase benchmarkCase) => false;
+    public bool IsAvailable(Summary summary) => true;
+    public string GetValue(Summary summary, BenchmarkCase benchmarkCase) => GetValue(summary, benchmarkCase, SummaryStyle.Default);
+
+    public string GetValue(Summary summary, BenchmarkCase benchmarkCase, SummaryStyle style)
+    {
+        var baseline = summary.BenchmarksCases.FirstOrDefault(c => c.Job.Id == baselineJob && c.Descriptor == benchmarkCase.Descriptor);
+        double? mean = summary[benchmarkCase]?.ResultStatistics?.Mean, baseMean = baseline is null ? null : summary[baseline]?.ResultStatistics?.Mean;
+        return mean is null || baseMean is null or 0 ? "-" : (mean.Value / baseMean.Value).ToString("F2", CultureInfo.InvariantCulture);
+    }
+}
