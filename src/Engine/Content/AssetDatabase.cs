@@ -17,6 +17,8 @@ public sealed partial class AssetDatabase
     readonly Dictionary<(string file, Type type), (string relative, Importer importer)?> _found = new();
     // Content paths already checked not to leave the content folder, with their full paths.
     readonly Dictionary<string, string> _checked = new(StringComparer.Ordinal);
+    // Names in the folders lookups searched (full paths), with the folder's time of change and when they were read.
+    readonly Dictionary<string, (HashSet<string>? names, DateTime changed, DateTime read)> _folders = new(StringComparer.Ordinal);
     readonly List<Importer> _importers = new();
 
     internal AssetDatabase(World world, string? root)
@@ -179,6 +181,7 @@ public sealed partial class AssetDatabase
         _served.Clear();
         _found.Clear();
         _checked.Clear();
+        _folders.Clear();
     }
 
     object LoadFile(string relative, Importer importer)
@@ -246,6 +249,23 @@ public sealed partial class AssetDatabase
         if (name.Length == 0 || name == "." || name == ".." || !System.Text.Ascii.IsValid(name)) return null;
         string? folder = Path.GetDirectoryName(Path.GetFullPath(Path.Combine(root!, contentPath)));
         if (folder == null) return null;
+        // A listing read well after the folder last changed stays right for as long as the folder's time of change
+        // stays the same: adding, removing or renaming an entry moves it. One read soon after a change is not
+        // trusted, since the disk's clock may not have moved on between that change and the next.
+        DateTime changed;
+        try { changed = Directory.GetLastWriteTimeUtc(folder); }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException) { return null; }
+        if (_folders.TryGetValue(folder, out var known) && known.changed == changed && known.read - changed > ListingSettles) return known.names;
+        var read = DateTime.UtcNow;
+        var names = ListFolder(folder);
+        _folders[folder] = (names, changed, read);
+        return names;
+    }
+
+    static readonly TimeSpan ListingSettles = TimeSpan.FromSeconds(3);
+
+    static HashSet<string>? ListFolder(string folder)
+    {
         var names = new HashSet<string>(StringComparer.OrdinalIgnoreCase);
         try
         {

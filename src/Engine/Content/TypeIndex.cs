@@ -15,6 +15,8 @@ internal sealed class TypeIndex
 
     readonly Dictionary<string, List<Entry>> _byShort = new(StringComparer.Ordinal);
     readonly Dictionary<string, Entry> _byFull = new(StringComparer.Ordinal);
+    // Full names with '.' for '+', the first type of each: a short name is looked up here on every resolve.
+    readonly Dictionary<string, Entry> _byDotted = new(StringComparer.Ordinal);
 
     /// <summary>The index of the engine and these assemblies, built once per set of assemblies (worlds share it; it is read-only).</summary>
     public static TypeIndex For(IReadOnlyList<Assembly> assemblies)
@@ -37,6 +39,7 @@ internal sealed class TypeIndex
             foreach (var e in TypesOf.GetOrAdd(asm, Scan))
             {
                 if (!_byFull.TryAdd(e.fullName, e)) continue;
+                _byDotted.TryAdd(e.fullName.Replace('+', '.'), e);
                 if (!_byShort.TryGetValue(e.shortName, out var list)) _byShort[e.shortName] = list = new List<Entry>();
                 list.Add(e);
             }
@@ -192,13 +195,7 @@ internal sealed class TypeIndex
         throw new ContentException(file, line, field, $"unknown {what} '{name}'" + AssetDatabase.Suggest(name, Candidates(baseType)));
     }
 
-    bool TryDotted(string name, out Entry entry)
-    {
-        foreach (var (key, e) in _byFull)
-            if (key.Replace('+', '.') == name) { entry = e; return true; }
-        entry = null!;
-        return false;
-    }
+    bool TryDotted(string name, out Entry entry) => _byDotted.TryGetValue(name, out entry!);
 
     /// <summary>Short names of the concrete types assignable to baseType, for suggestions and lists.</summary>
     public IEnumerable<string> Candidates(Type baseType)

@@ -69,6 +69,9 @@ public class AttributeScanTests
             Assert.Same(t, index.Resolve(t.FullName!, typeof(object), "type", "f", 1, "type"));
         var concrete = nameable.Where(t => !t.IsAbstract && !t.IsInterface).Select(TypeIndex.ShortName).ToHashSet(StringComparer.Ordinal);
         Assert.Equal(concrete.Order(StringComparer.Ordinal), index.Candidates(typeof(object)).Order(StringComparer.Ordinal));
+        // A nested class by its full name with '.', and as the code outside names it.
+        foreach (var name in new[] { "Engine.Tests.Core.ScanFixtures.Nested", "ScanFixtures.Nested" })
+            Assert.Same(typeof(ScanFixtures.Nested), index.Resolve(name, typeof(object), "type", "f", 1, "type"));
         // An open generic class is not nameable.
         Assert.Throws<ContentException>(() => index.Resolve("ScanFixtures.Generic`1", typeof(object), "type", "f", 1, "type"));
     }
