@@ -112,7 +112,9 @@ public sealed partial class AssetDatabase
     {
         var result = new List<T>();
         if (root == null) return result;
-        foreach (var file in Directory.EnumerateFiles(root, "*", SearchOption.AllDirectories).OrderBy(f => f, StringComparer.Ordinal))
+        var files = new List<string>(Directory.EnumerateFiles(root, "*", SearchOption.AllDirectories));
+        files.Sort(StringComparer.Ordinal);
+        foreach (var file in files)
         {
             string rel = Path.GetRelativePath(root, file).Replace('\\', '/');
             string ext = Path.GetExtension(rel);
