@@ -13,8 +13,8 @@ public sealed partial class AssetDatabase
     readonly World _world;
     readonly Dictionary<string, object> _cache = new(StringComparer.Ordinal);
     // What a load asked for and got, so a repeated load touches neither the disk nor the importers' lookups.
-    readonly Dictionary<(string path, Type type), object> _served = new();
-    readonly Dictionary<(string file, Type type), (string relative, Importer importer)?> _found = new();
+    readonly Dictionary<(string path, Type type), object> _served = new(PathAndType.comparer);
+    readonly Dictionary<(string file, Type type), (string relative, Importer importer)?> _found = new(PathAndType.comparer);
     // Content paths already checked not to leave the content folder, with their full paths.
     readonly Dictionary<string, string> _checked = new(StringComparer.Ordinal);
     // Names in the folders lookups searched (full paths), with the folder's time of change and when they were read.
@@ -315,6 +315,16 @@ public sealed partial class AssetDatabase
     }
 
     static string NormaliseExtension(string e) => e.StartsWith('.') ? e : "." + e;
+
+    // A comparer of its own: the default one for a pair is made, and compiled, at run time even in a ReadyToRun build.
+    sealed class PathAndType : IEqualityComparer<(string path, Type type)>
+    {
+        public static readonly PathAndType comparer = new();
+
+        public bool Equals((string path, Type type) a, (string path, Type type) b) => a.type == b.type && string.Equals(a.path, b.path);
+
+        public int GetHashCode((string path, Type type) key) => key.path.GetHashCode() * 31 + key.type.GetHashCode();
+    }
 
     internal sealed record Importer(string extension, Type output, Func<AssetImportContext, object> import);
 

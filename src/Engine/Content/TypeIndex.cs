@@ -110,7 +110,8 @@ internal sealed class TypeIndex
         if (asm.IsDynamic || !asm.TryGetRawMetadata(out byte* blob, out int length)) return null;
         var reader = new MetadataReader(blob, length);
         var module = asm.ManifestModule;
-        var names = new Dictionary<TypeDefinitionHandle, (string full, string brief)>();
+        // By row: a dictionary keyed by handles would need its comparer made at run time.
+        var names = new (string full, string brief)?[reader.TypeDefinitions.Count + 1];
         var found = new List<Entry>();
         bool first = true;
         foreach (var handle in reader.TypeDefinitions)
@@ -127,9 +128,10 @@ internal sealed class TypeIndex
         return array;
     }
 
-    static (string full, string brief) NamesOf(MetadataReader reader, TypeDefinitionHandle handle, Dictionary<TypeDefinitionHandle, (string, string)> names)
+    static (string full, string brief) NamesOf(MetadataReader reader, TypeDefinitionHandle handle, (string full, string brief)?[] names)
     {
-        if (names.TryGetValue(handle, out var known)) return known;
+        int row = MetadataTokens.GetRowNumber(handle);
+        if (names[row] is { } known) return known;
         var def = reader.GetTypeDefinition(handle);
         string name = reader.GetString(def.Name);
         var outer = def.GetDeclaringType();
@@ -144,7 +146,7 @@ internal sealed class TypeIndex
             string ns = reader.GetString(def.Namespace);
             result = (ns.Length == 0 ? name : ns + "." + name, name);
         }
-        names[handle] = result;
+        names[row] = result;
         return result;
     }
 

@@ -17,9 +17,14 @@ internal static class StartupHooks
 
     public static void Run(World world, IEnumerable<Assembly> assemblies)
     {
-        foreach (var asm in assemblies.Distinct())
+        var seen = new List<Assembly>();
+        foreach (var asm in assemblies)
+        {
+            if (seen.Contains(asm)) continue;
+            seen.Add(asm);
             foreach (var m in Of(asm))
                 m.Invoke(null, new object[] { world });
+        }
     }
 
     /// <summary>The hooks an assembly declares, in type order; a hook with the wrong signature throws.</summary>
