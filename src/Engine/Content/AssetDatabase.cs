@@ -13,10 +13,12 @@ public sealed partial class AssetDatabase
     readonly World _world;
     readonly Dictionary<string, object> _cache = new(StringComparer.Ordinal);
     // What a load asked for and got, so a repeated load touches neither the disk nor the importers' lookups.
-    readonly Dictionary<(string path, Type type), object> _served = new();
-    readonly Dictionary<(string file, Type type), (string relative, Importer importer)?> _found = new();
+    readonly Dictionary<(string path, Type type), object> _served = new(PathAndType.comparer);
+    readonly Dictionary<(string file, Type type), (string relative, Importer importer)?> _found = new(PathAndType.comparer);
     // Content paths already checked not to leave the content folder, with their full paths.
     readonly Dictionary<string, string> _checked = new(StringComparer.Ordinal);
+    // Names in the folders lookups searched (full paths), with the folder's time of change and when they were read.
+    readonly Dictionary<string, (HashSet<string>? names, DateTime changed, DateTime read)> _folders = new(StringComparer.Ordinal);
     readonly List<Importer> _importers = new();
 
     internal AssetDatabase(World world, string? root)
@@ -110,7 +112,9 @@ public sealed partial class AssetDatabase
     {
         var result = new List<T>();
         if (root == null) return result;
-        foreach (var file in Directory.EnumerateFiles(root, "*", SearchOption.AllDirectories).OrderBy(f => f, StringComparer.Ordinal))
+        var files = new List<string>(Directory.EnumerateFiles(root, "*", SearchOption.AllDirectories));
+        files.Sort(StringComparer.Ordinal);
+        foreach (var file in files)
         {
             string rel = Path.GetRelativePath(root, file).Replace('\\', '/');
             string ext = Path.GetExtension(rel);
@@ -151,6 +155,10 @@ public sealed partial class AssetDatabase
         foreach (var part in full[rootWithSep.Length..].Split(Path.DirectorySeparatorChar))
         {
             current = Path.Combine(current, part);
+            // One look at the entry itself settles the usual cases: nothing there, or a plain file or folder.
+            var attributes = new FileInfo(current).Attributes;
+            if ((int)attributes == -1) break;
+            if ((attributes & FileAttributes.ReparsePoint) == 0) continue;
             FileSystemInfo info = Directory.Exists(current) ? new DirectoryInfo(current) : new FileInfo(current);
             if (!info.Exists) break;
             if (info.LinkTarget == null) continue;
@@ -175,6 +183,7 @@ public sealed partial class AssetDatabase
         _served.Clear();
         _found.Clear();
         _checked.Clear();
+        _folders.Clear();
     }
 
     object LoadFile(string relative, Importer importer)
@@ -208,16 +217,73 @@ public sealed partial class AssetDatabase
     (string relative, Importer importer)? FindOnDisk(string file, Type type)
     {
         string ext = Path.GetExtension(file);
+        HashSet<string>? names = null;
+        bool folderChecked = false;
         foreach (var imp in _importers)
         {
             bool extensionGiven = ext.Length > 0 && imp.extension == ext;
             string candidate = extensionGiven ? file : file + imp.extension;
+            // Most importers' extensions name no file: once the folder is known not to leave the content, a name
+            // its listing lacks is passed over without the checks on disk (which would find nothing and refuse nothing).
+            if (folderChecked && names != null && !names.Contains(Path.GetFileName(candidate)) && (extensionGiven || ext.Length == 0 || !names.Contains(Path.GetFileName(file))))
+                continue;
             if (!extensionGiven && ext.Length > 0 && File.Exists(FullPath(file))) continue;
+            if (!folderChecked)
+            {
+                folderChecked = true;
+                names = FolderNames(file);
+            }
             if (!File.Exists(FullPath(candidate))) continue;
             if (!Fits(imp.output, type)) continue;
             return (candidate, imp);
         }
         return null;
+    }
+
+    /// <summary>
+    /// The names in the folder of a content path whose own name is plain (no "." or ".." of its own), compared
+    /// without case so that a case-insensitive disk's matches still get the full check; null when they cannot be
+    /// listed, or a name is not plain ASCII (which some disks store in another form).
+    /// </summary>
+    HashSet<string>? FolderNames(string contentPath)
+    {
+        string name = Path.GetFileName(contentPath);
+        if (name.Length == 0 || name == "." || name == ".." || !System.Text.Ascii.IsValid(name)) return null;
+        string? folder = Path.GetDirectoryName(Path.GetFullPath(Path.Combine(root!, contentPath)));
+        if (folder == null) return null;
+        // A listing read well after the folder last changed stays right for as long as the folder's time of change
+        // stays the same: adding, removing or renaming an entry moves it. One read soon after a change is not
+        // trusted, since the disk's clock may not have moved on between that change and the next.
+        DateTime changed;
+        try { changed = Directory.GetLastWriteTimeUtc(folder); }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException) { return null; }
+        if (_folders.TryGetValue(folder, out var known) && known.changed == changed && known.read - changed > ListingSettles) return known.names;
+        var read = DateTime.UtcNow;
+        var names = ListFolder(folder);
+        _folders[folder] = (names, changed, read);
+        return names;
+    }
+
+    static readonly TimeSpan ListingSettles = TimeSpan.FromSeconds(3);
+
+    static HashSet<string>? ListFolder(string folder)
+    {
+        var names = new HashSet<string>(StringComparer.OrdinalIgnoreCase);
+        try
+        {
+            var options = new EnumerationOptions { AttributesToSkip = 0, IgnoreInaccessible = false, RecurseSubdirectories = false };
+            var entries = new System.IO.Enumeration.FileSystemEnumerable<string>(folder, static (ref System.IO.Enumeration.FileSystemEntry e) => e.FileName.ToString(), options);
+            foreach (var entry in entries)
+            {
+                // A name the comparison might not match as the disk does goes to the full check.
+                if (!System.Text.Ascii.IsValid(entry)) return null;
+                names.Add(entry);
+            }
+        }
+        // No folder, no file in it: every candidate would be found missing.
+        catch (DirectoryNotFoundException) { names.Clear(); }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException) { return null; }
+        return names;
     }
 
     static bool Fits(Type output, Type wanted) =>
@@ -250,6 +316,16 @@ public sealed partial class AssetDatabase
 
     static string NormaliseExtension(string e) => e.StartsWith('.') ? e : "." + e;
 
+    // A comparer of its own: the default one for a pair is made, and compiled, at run time even in a ReadyToRun build.
+    sealed class PathAndType : IEqualityComparer<(string path, Type type)>
+    {
+        public static readonly PathAndType comparer = new();
+
+        public bool Equals((string path, Type type) a, (string path, Type type) b) => a.type == b.type && string.Equals(a.path, b.path);
+
+        public int GetHashCode((string path, Type type) key) => key.path.GetHashCode() * 31 + key.type.GetHashCode();
+    }
+
     internal sealed record Importer(string extension, Type output, Func<AssetImportContext, object> import);
 
     static class ImporterScan
@@ -270,18 +346,17 @@ public sealed partial class AssetDatabase
         static Importer[] Scan(Assembly asm)
         {
             var list = new List<Importer>();
-            foreach (var type in asm.GetTypes().OrderBy(t => t.FullName, StringComparer.Ordinal))
-                foreach (var m in type.GetMethods(BindingFlags.Static | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.DeclaredOnly))
-                {
-                    if (!m.IsDefined(typeof(AssetImporterAttribute), false)) continue;
-                    var attr = m.GetCustomAttribute<AssetImporterAttribute>()!;
-                    var ps = m.GetParameters();
-                    if (ps.Length != 1 || ps[0].ParameterType != typeof(AssetImportContext) || m.ReturnType.IsValueType || m.ReturnType == typeof(void))
-                        throw new InvalidOperationException($"Importer {type.FullName}.{m.Name} must be 'static SomeAsset {m.Name}(AssetImportContext context)'.");
-                    var method = m;
-                    foreach (var ext in attr.extensions)
-                        list.Add(new Importer(NormaliseExtension(ext), m.ReturnType, ctx => method.Invoke(null, BindingFlags.DoNotWrapExceptions, null, new object[] { ctx }, null)!));
-                }
+            foreach (var m in AttributeScan.StaticMethods(asm, typeof(AssetImporterAttribute)))
+            {
+                var attr = m.GetCustomAttribute<AssetImporterAttribute>()!;
+                var ps = m.GetParameters();
+                if (ps.Length != 1 || ps[0].ParameterType != typeof(AssetImportContext) || m.ReturnType.IsValueType || m.ReturnType == typeof(void))
+                    throw new InvalidOperationException($"Importer {m.DeclaringType!.FullName}.{m.Name} must be 'static SomeAsset {m.Name}(AssetImportContext context)'.");
+                // A delegate, not a reflection call: it is as fast from the first load, with nothing made at run time.
+                var import = m.CreateDelegate<Func<AssetImportContext, object>>();
+                foreach (var ext in attr.extensions)
+                    list.Add(new Importer(NormaliseExtension(ext), m.ReturnType, import));
+            }
             return list.ToArray();
         }
     }

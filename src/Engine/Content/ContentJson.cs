@@ -55,7 +55,8 @@ public static class ContentJson
             case JsonTokenType.StartObject:
             {
                 var obj = new JsonObject(line);
-                var seen = new HashSet<string>(StringComparer.Ordinal);
+                // Most objects have a few keys, which a look along them checks sooner than a set.
+                HashSet<string>? seen = null;
                 while (true)
                 {
                     if (!reader.Read()) throw new ContentException(file, line, "", "the object is not closed");
@@ -63,7 +64,13 @@ public static class ContentJson
                     int keyLine = lines.LineOf(reader.TokenStartIndex);
                     string key = ReadString(ref reader, file, keyLine, trail);
                     trail.Add(key);
-                    if (!seen.Add(key)) throw new ContentException(file, keyLine, FieldPath(trail), "the key appears twice in the same object");
+                    if (seen == null && obj.members.Count >= 8)
+                    {
+                        seen = new HashSet<string>(StringComparer.Ordinal);
+                        foreach (var m in obj.members) seen.Add(m.key);
+                    }
+                    if (seen != null ? !seen.Add(key) : obj.Has(key))
+                        throw new ContentException(file, keyLine, FieldPath(trail), "the key appears twice in the same object");
                     if (!reader.Read()) throw new ContentException(file, keyLine, FieldPath(trail), "the value is missing");
                     obj.Add(new JsonMember(key, keyLine, ReadValue(ref reader, file, lines, trail)));
                     trail.RemoveAt(trail.Count - 1);
@@ -126,16 +133,23 @@ public static class ContentJson
     sealed class LineTable
     {
         readonly List<long> _starts = new() { 0 };
+        // Tokens are asked for in file order: the line of the last one is where the next search starts.
+        int _last;
+
         public LineTable(byte[] bytes, int offset)
         {
             for (int i = offset; i < bytes.Length; i++)
                 if (bytes[i] == (byte)'\n') _starts.Add(i + 1 - offset);
         }
 
+        /// <summary>1-based line of the byte at tokenStart (the last line start at or before it).</summary>
         public int LineOf(long tokenStart)
         {
-            int i = _starts.BinarySearch(tokenStart);
-            return (i >= 0 ? i : ~i - 1) + 1;
+            int i = _last;
+            if (_starts[i] > tokenStart) i = 0;
+            while (i + 1 < _starts.Count && _starts[i + 1] <= tokenStart) i++;
+            _last = i;
+            return i + 1;
         }
     }
 }

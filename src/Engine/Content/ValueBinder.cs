@@ -19,7 +19,8 @@ internal readonly record struct BindSite(string file, string path, Scope? scope)
 /// </summary>
 internal sealed class ValueBinder
 {
-    static readonly MethodInfo ShallowCopy = typeof(object).GetMethod("MemberwiseClone", BindingFlags.Instance | BindingFlags.NonPublic)!;
+    static readonly Func<object, object> ShallowCopy =
+        typeof(object).GetMethod("MemberwiseClone", BindingFlags.Instance | BindingFlags.NonPublic)!.CreateDelegate<Func<object, object>>();
 
     readonly AssetDatabase _assets;
     readonly Dictionary<ObjectPlan, SceneObject>? _built;
@@ -337,7 +338,7 @@ internal sealed class ValueBinder
             throw site.Error(obj, $"a {actual.Name} is written as a path, not an object");
         object target;
         // Start from the code's default value so fields left out keep it; a copy, since a default may be shared.
-        if (existing != null && existing.GetType() == actual) target = actual.IsValueType ? existing : ShallowCopy.Invoke(existing, null)!;
+        if (existing != null && existing.GetType() == actual) target = actual.IsValueType ? existing : ShallowCopy(existing);
         else
         {
             try { target = Activator.CreateInstance(actual, nonPublic: true)!; }

@@ -17,9 +17,14 @@ internal static class StartupHooks
 
     public static void Run(World world, IEnumerable<Assembly> assemblies)
     {
-        foreach (var asm in assemblies.Distinct())
+        var seen = new List<Assembly>();
+        foreach (var asm in assemblies)
+        {
+            if (seen.Contains(asm)) continue;
+            seen.Add(asm);
             foreach (var m in Of(asm))
                 m.Invoke(null, new object[] { world });
+        }
     }
 
     /// <summary>The hooks an assembly declares, in type order; a hook with the wrong signature throws.</summary>
@@ -27,18 +32,13 @@ internal static class StartupHooks
 
     static MethodInfo[] Find(Assembly asm)
     {
-        var found = new List<MethodInfo>();
-        foreach (var type in asm.GetTypes().OrderBy(t => t.FullName, StringComparer.Ordinal))
+        var found = AttributeScan.StaticMethods(asm, typeof(StartupHookAttribute));
+        foreach (var m in found)
         {
-            foreach (var m in type.GetMethods(BindingFlags.Static | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.DeclaredOnly))
-            {
-                if (!m.IsDefined(typeof(StartupHookAttribute), false)) continue;
-                var ps = m.GetParameters();
-                if (ps.Length != 1 || ps[0].ParameterType != typeof(World) || m.ReturnType != typeof(void))
-                    throw new InvalidOperationException($"Start-up hook {type.FullName}.{m.Name} must be 'static void {m.Name}(World world)'.");
-                found.Add(m);
-            }
+            var ps = m.GetParameters();
+            if (ps.Length != 1 || ps[0].ParameterType != typeof(World) || m.ReturnType != typeof(void))
+                throw new InvalidOperationException($"Start-up hook {m.DeclaringType!.FullName}.{m.Name} must be 'static void {m.Name}(World world)'.");
         }
-        return found.ToArray();
+        return found;
     }
 }

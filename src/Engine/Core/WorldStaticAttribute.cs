@@ -52,22 +52,11 @@ public static class WorldStatics
     {
         if (asm.IsDynamic) return Array.Empty<FieldInfo>();
         if (asm != engine && !References(asm, engine)) return Array.Empty<FieldInfo>();
-        Type[] types;
-        try { types = asm.GetTypes(); }
-        catch (ReflectionTypeLoadException e) { types = e.Types.Where(t => t != null).ToArray()!; }
-        var found = new List<FieldInfo>();
-        foreach (var t in types.OrderBy(t => t.FullName, StringComparer.Ordinal))
-        {
-            if (t.ContainsGenericParameters) continue;
-            foreach (var f in t.GetFields(BindingFlags.Static | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.DeclaredOnly))
-            {
-                if (!f.IsDefined(typeof(WorldStaticAttribute), false)) continue;
-                if (f.IsInitOnly || f.IsLiteral || !f.IsDefined(typeof(ThreadStaticAttribute), false))
-                    throw new InvalidOperationException($"World static {t.FullName}.{f.Name} must be a writable [ThreadStatic] field.");
-                found.Add(f);
-            }
-        }
-        return found.ToArray();
+        var found = AttributeScan.StaticFields(asm, typeof(WorldStaticAttribute));
+        foreach (var f in found)
+            if (f.IsInitOnly || f.IsLiteral || !f.IsDefined(typeof(ThreadStaticAttribute), false))
+                throw new InvalidOperationException($"World static {f.DeclaringType!.FullName}.{f.Name} must be a writable [ThreadStatic] field.");
+        return found;
     }
 
     static bool References(Assembly asm, Assembly engine)

@@ -59,4 +59,24 @@ public class AssetCacheTests
         world.assets.ClearCache();
         Assert.Equal("Late", world.assets.Load<Template>("templates/Late").objectName);
     }
+
+    // Lookups keep the names of the folders they searched while the folders stay unchanged; a file added since
+    // (which changes its folder) is found by the next lookup of a new name, without clearing.
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void A_file_added_after_its_folder_was_searched_is_found(bool folderSettled)
+    {
+        using var content = new TestContent(("templates/Early.template", """{ "object": { "name": "Early" } }"""));
+        string folder = Path.Combine(content.root, "templates");
+        if (folderSettled) Directory.SetLastWriteTimeUtc(folder, DateTime.UtcNow.AddHours(-1));
+        var world = content.NewWorld();
+        Assert.Equal("Early", world.assets.Load<Template>("templates/Early").objectName);
+        Assert.Null(world.assets.TryLoad<Template>("templates/Late"));
+
+        content.Write("templates/Late.template", """{ "object": { "name": "Late" } }""");
+        Assert.Equal("Late", world.assets.Load<Template>("templates/Late.template").objectName);
+        content.Write("templates/Later.template", """{ "object": { "name": "Later" } }""");
+        Assert.Equal("Later", world.assets.Load<Template>("templates/Later").objectName);
+    }
 }

@@ -152,6 +152,7 @@ public class ContentErrorTests
         Directory.CreateSymbolicLink(Path.Combine(content.root, "linked"), outside.root);
         Directory.CreateSymbolicLink(Path.Combine(content.root, "scenes", "deep"), Path.Combine(outside.root, "scenes"));
         File.CreateSymbolicLink(Path.Combine(content.root, "file.txt"), Path.Combine(outside.root, "secret.txt"));
+        File.CreateSymbolicLink(Path.Combine(content.root, "scenes", "Evil.scene"), Path.Combine(outside.root, "scenes", "Out.scene"));
         var world = content.NewWorld();
         foreach (var path in new[] { "linked/secret.txt", "file.txt", "scenes/deep/Out.scene" })
         {
@@ -159,6 +160,8 @@ public class ContentErrorTests
             Assert.Contains("links out of the content folder", e.problem);
         }
         Assert.Throws<ContentException>(() => world.Start("deep/Out"));
+        // Named without its extension, the linked file is still found, and refused.
+        Assert.Contains("links out of the content folder", Assert.Throws<ContentException>(() => world.Start("Evil")).problem);
         Assert.EndsWith("A.scene", world.assets.FullPath("scenes/A.scene"));
     }
 }

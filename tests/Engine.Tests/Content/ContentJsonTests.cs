@@ -34,6 +34,9 @@ public class ContentJsonTests
 
     [Theory]
     [InlineData("{\n  \"a\": 1,\n  \"a\": 2\n}", 3, "the key appears twice")]
+    // Past eight keys an object's keys are checked another way: the first key repeated after many.
+    [InlineData("{\n\"a\": 1, \"b\": 1, \"c\": 1, \"d\": 1, \"e\": 1, \"f\": 1, \"g\": 1, \"h\": 1,\n\"i\": 1,\n\n\"a\": 2 }", 5, "the key appears twice")]
+    [InlineData("{\n\"a\": 1, \"b\": 1, \"c\": 1, \"d\": 1, \"e\": 1, \"f\": 1, \"g\": 1,\n\"g\": 2 }", 3, "the key appears twice")]
     [InlineData("{\n  \"a\": 1\n  \"b\": 2\n}", 3, "not valid JSON")]
     [InlineData("{\n  \"a\": [1, 2\n", 3, "not valid JSON")]
     [InlineData("{ \"a\": 1 }\n{ }", 2, "")]
