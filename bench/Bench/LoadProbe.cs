@@ -53,6 +53,8 @@ internal static class LoadProbe
             Console.WriteLine($"{Steps[s],-48} {ms,8:F1} {ms / total,6:P0} {methods,12:F0} {jit,7:F1}");
         }
         Console.WriteLine($"{"load (as the cold benchmark measures: steps 1-4)",-48} {total,8:F1} {"",6} {Median(runs.Select(r => r[^2])),12:F0} {Median(runs.Select(r => r[^1])),7:F1}");
+        Console.WriteLine($"JIT figures are the loading thread's; all threads compiled {Median(runs.Select(r => r[^4])):F0} methods during the load (sound rendering runs beside it).");
+        Console.WriteLine($"During the load: {Median(runs.Select(r => r[^7])):F0} collections, {Median(runs.Select(r => r[^6])):F1} MB allocated by the loading thread, {Median(runs.Select(r => r[^5])):F1} MB by all threads.");
         return 0;
     }
 
@@ -66,8 +68,10 @@ internal static class LoadProbe
 
         string root = BenchContent.Root;
         var figures = new List<double>();
-        long methods0 = JitInfo.GetCompiledMethodCount();
-        var jit0 = JitInfo.GetCompilationTime();
+        long methods0 = JitInfo.GetCompiledMethodCount(currentThread: true), allMethods0 = JitInfo.GetCompiledMethodCount();
+        int gcs0 = GC.CollectionCount(0);
+        long bytes0 = GC.GetAllocatedBytesForCurrentThread(), allBytes0 = GC.GetTotalAllocatedBytes(precise: true);
+        var jit0 = JitInfo.GetCompilationTime(currentThread: true);
         long started = Stopwatch.GetTimestamp();
         World? world = null;
         var options = BenchContent.Options(root);
@@ -76,23 +80,27 @@ internal static class LoadProbe
         Mark(figures, () => world!.RunStartupHooks());
         Mark(figures, () => world!.scenes.LoadNow("Sandbox"));
         double loadMs = Stopwatch.GetElapsedTime(started).TotalMilliseconds;
-        long loadMethods = JitInfo.GetCompiledMethodCount() - methods0;
-        double loadJit = (JitInfo.GetCompilationTime() - jit0).TotalMilliseconds;
+        long loadMethods = JitInfo.GetCompiledMethodCount(currentThread: true) - methods0;
+        long allMethods = JitInfo.GetCompiledMethodCount() - allMethods0;
+        double gcs = GC.CollectionCount(0) - gcs0;
+        double mb = (GC.GetAllocatedBytesForCurrentThread() - bytes0) / 1e6, allMb = (GC.GetTotalAllocatedBytes(precise: true) - allBytes0) / 1e6;
+        double loadJit = (JitInfo.GetCompilationTime(currentThread: true) - jit0).TotalMilliseconds;
         Mark(figures, () => world!.Step(1f / 60f));
-        figures.AddRange(new[] { loadMs, loadMethods, loadJit });
+        figures.AddRange(new[] { gcs, mb, allMb, allMethods, loadMs, loadMethods, loadJit });
         Console.WriteLine(string.Join('\t', figures.Select(f => f.ToString("R", CultureInfo.InvariantCulture))));
         return 0;
     }
 
+    // The JIT's figures are this thread's: work handed to other threads (sound rendering) does not hold the load up.
     static void Mark(List<double> figures, Action step)
     {
-        long methods = JitInfo.GetCompiledMethodCount();
-        var jit = JitInfo.GetCompilationTime();
+        long methods = JitInfo.GetCompiledMethodCount(currentThread: true);
+        var jit = JitInfo.GetCompilationTime(currentThread: true);
         long t = Stopwatch.GetTimestamp();
         step();
         figures.Add(Stopwatch.GetElapsedTime(t).TotalMilliseconds);
-        figures.Add(JitInfo.GetCompiledMethodCount() - methods);
-        figures.Add((JitInfo.GetCompilationTime() - jit).TotalMilliseconds);
+        figures.Add(JitInfo.GetCompiledMethodCount(currentThread: true) - methods);
+        figures.Add((JitInfo.GetCompilationTime(currentThread: true) - jit).TotalMilliseconds);
     }
 
     static double Median(IEnumerable<double> values)

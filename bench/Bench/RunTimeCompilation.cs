@@ -7,7 +7,8 @@ using BenchmarkDotNet.Running;
 namespace Bench;
 
 /// <summary>
-/// What the JIT compiled while one measured call ran in a cold benchmark process: the benchmark marks the call
+/// What the JIT compiled on the benchmark's thread while one measured call ran in a cold benchmark process (work the
+/// call hands to other threads, such as sound rendering, does not hold it up): the benchmark marks the call
 /// around its iteration, the process appends a line to a file the host named in its environment, and the host's
 /// columns read the file back (a cold benchmark process shares nothing else with the host).
 /// </summary>
@@ -26,15 +27,15 @@ internal static class RunTimeCompilation
     /// <summary>Marks the start of the measured call (in the benchmark process).</summary>
     public static void Start()
     {
-        s_methods = System.Runtime.JitInfo.GetCompiledMethodCount();
-        s_jitTime = System.Runtime.JitInfo.GetCompilationTime();
+        s_methods = System.Runtime.JitInfo.GetCompiledMethodCount(currentThread: true);
+        s_jitTime = System.Runtime.JitInfo.GetCompilationTime(currentThread: true);
     }
 
     /// <summary>Marks its end and records what was compiled in between (in the benchmark process).</summary>
     public static void Stop(string benchmark)
     {
-        long methods = System.Runtime.JitInfo.GetCompiledMethodCount() - s_methods;
-        double jitMs = (System.Runtime.JitInfo.GetCompilationTime() - s_jitTime).TotalMilliseconds;
+        long methods = System.Runtime.JitInfo.GetCompiledMethodCount(currentThread: true) - s_methods;
+        double jitMs = (System.Runtime.JitInfo.GetCompilationTime(currentThread: true) - s_jitTime).TotalMilliseconds;
         string? file = Environment.GetEnvironmentVariable(FileVariable), job = Environment.GetEnvironmentVariable(JobVariable);
         // The runtime that runs the process: a published job must run the runtime it was published with.
         string runtime = Path.GetDirectoryName(typeof(object).Assembly.Location) ?? "";
@@ -61,7 +62,7 @@ internal static class RunTimeCompilation
     }
 
     /// <summary>Methods compiled at run time during the call (median over launches).</summary>
-    public sealed class MethodsColumn(string file) : RecordColumn(file, "JIT methods", "Methods the JIT compiled during the measured call (median of the launches)")
+    public sealed class MethodsColumn(string file) : RecordColumn(file, "JIT methods", "Methods the JIT compiled on the benchmark thread during the measured call (median of the launches)")
     {
         protected override string Value(List<string[]> records, double meanMs)
             => Median(records.Select(r => double.Parse(r[2], CultureInfo.InvariantCulture))).ToString("F0", CultureInfo.InvariantCulture)
@@ -69,7 +70,7 @@ internal static class RunTimeCompilation
     }
 
     /// <summary>Time spent in the JIT during the call against the call's mean (medians over launches).</summary>
-    public sealed class ShareColumn(string file) : RecordColumn(file, "JIT share", "Time the JIT spent compiling during the measured call, against its mean (median of the launches)")
+    public sealed class ShareColumn(string file) : RecordColumn(file, "JIT share", "Time the JIT spent compiling on the benchmark thread during the measured call, against its mean (median of the launches)")
     {
         protected override string Value(List<string[]> records, double meanMs)
             => (Median(records.Select(r => double.Parse(r[3], CultureInfo.InvariantCulture))) / meanMs).ToString("P0", CultureInfo.InvariantCulture);
