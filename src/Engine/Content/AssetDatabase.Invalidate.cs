@@ -57,6 +57,7 @@ public sealed partial class AssetDatabase
         _served.Clear();
         _found.Clear();
         _checked.Clear();
+        _plainFolders.Clear();
         _folders.Clear();
     }
 }

@@ -17,6 +17,8 @@ public sealed partial class AssetDatabase
     readonly Dictionary<(string file, Type type), (string relative, Importer importer)?> _found = new(PathAndType.comparer);
     // Content paths already checked not to leave the content folder, with their full paths.
     readonly Dictionary<string, string> _checked = new(StringComparer.Ordinal);
+    // Folders (full paths) those checks found to be plain folders, not links: checked once, like the paths.
+    readonly HashSet<string> _plainFolders = new(StringComparer.Ordinal);
     // Names in the folders lookups searched (full paths), with the folder's time of change and when they were read.
     readonly Dictionary<string, (HashSet<string>? names, DateTime changed, DateTime read)> _folders = new(StringComparer.Ordinal);
     readonly List<Importer> _importers = new();
@@ -137,12 +139,12 @@ public sealed partial class AssetDatabase
     {
         if (root == null) throw new ContentException(contentPath, 0, "", "this world has no content folder");
         if (_checked.TryGetValue(contentPath, out var known)) return known;
-        string full = CheckedFullPath(root, contentPath);
+        string full = CheckedFullPath(root, contentPath, _plainFolders);
         _checked[contentPath] = full;
         return full;
     }
 
-    static string CheckedFullPath(string root, string contentPath)
+    static string CheckedFullPath(string root, string contentPath, HashSet<string> plainFolders)
     {
         if (contentPath.Length == 0 || Path.IsPathRooted(contentPath) || contentPath.Contains('\\') || contentPath.Contains('\0'))
             throw new ContentException(contentPath, 0, "", "content paths are relative, with '/' between folders") { pathFault = true };
@@ -155,10 +157,16 @@ public sealed partial class AssetDatabase
         foreach (var part in full[rootWithSep.Length..].Split(Path.DirectorySeparatorChar))
         {
             current = Path.Combine(current, part);
+            // A folder on the way of an earlier path was found plain (no link), like the paths checked before it.
+            if (plainFolders.Contains(current)) continue;
             // One look at the entry itself settles the usual cases: nothing there, or a plain file or folder.
             var attributes = new FileInfo(current).Attributes;
             if ((int)attributes == -1) break;
-            if ((attributes & FileAttributes.ReparsePoint) == 0) continue;
+            if ((attributes & FileAttributes.ReparsePoint) == 0)
+            {
+                if ((attributes & FileAttributes.Directory) != 0) plainFolders.Add(current);
+                continue;
+            }
             FileSystemInfo info = Directory.Exists(current) ? new DirectoryInfo(current) : new FileInfo(current);
             if (!info.Exists) break;
             if (info.LinkTarget == null) continue;
@@ -183,6 +191,7 @@ public sealed partial class AssetDatabase
         _served.Clear();
         _found.Clear();
         _checked.Clear();
+        _plainFolders.Clear();
         _folders.Clear();
     }
 

@@ -63,5 +63,5 @@ public sealed class Texture2D : Asset
     }
 
     [AssetImporter(".png")]
-    static Texture2D Import(AssetImportContext context) => Decode(Path.GetFileNameWithoutExtension(context.path), context.ReadBytes());
+    static Texture2D Import(AssetImportContext context) => DecodedPictures.Texture(Path.GetFileNameWithoutExtension(context.path), context.ReadBytes());
 }

@@ -164,4 +164,19 @@ public class ContentErrorTests
         Assert.Contains("links out of the content folder", Assert.Throws<ContentException>(() => world.Start("Evil")).problem);
         Assert.EndsWith("A.scene", world.assets.FullPath("scenes/A.scene"));
     }
+
+    [Fact]
+    public void A_folder_found_plain_and_then_made_a_link_out_is_refused_once_content_changed()
+    {
+        using var outside = new TestContent(("scenes/sub/Out.scene", """{ "objects": [] }"""));
+        using var content = new TestContent(("scenes/sub/In.scene", """{ "objects": [] }"""));
+        var world = content.NewWorld();
+        world.Start("sub/In");
+
+        Directory.Delete(Path.Combine(content.root, "scenes", "sub"), recursive: true);
+        Directory.CreateSymbolicLink(Path.Combine(content.root, "scenes", "sub"), Path.Combine(outside.root, "scenes", "sub"));
+        world.assets.Invalidate("scenes/sub");
+        var e = Assert.Throws<ContentException>(() => world.scenes.LoadNow("sub/Out"));
+        Assert.Contains("links out of the content folder", e.problem);
+    }
 }
