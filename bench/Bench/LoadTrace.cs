@@ -75,7 +75,7 @@ internal static class LoadTrace
             foreach (var t in traces)
             {
                 File.Delete(t);
-                File.Delete(Path.ChangeExtension(t, ".etlx"));
+                File.Delete(t + ".etlx");
             }
         }
         return 0;

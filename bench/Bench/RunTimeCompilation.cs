@@ -65,8 +65,14 @@ internal static class RunTimeCompilation
     public sealed class MethodsColumn(string file) : RecordColumn(file, "JIT methods", "Methods the JIT compiled on the benchmark thread during the measured call (median of the launches)")
     {
         protected override string Value(List<string[]> records, double meanMs)
-            => Median(records.Select(r => double.Parse(r[2], CultureInfo.InvariantCulture))).ToString("F0", CultureInfo.InvariantCulture)
-               + (records.Any(r => r[4] != "own") && records.Any(r => r[4] == "own") ? " (mixed runtimes)" : "");
+            => Median(records.Select(r => double.Parse(r[2], CultureInfo.InvariantCulture))).ToString("F0", CultureInfo.InvariantCulture);
+    }
+
+    /// <summary>Which runtime ran the launches: a published job must say "published".</summary>
+    public sealed class RuntimeColumn(string file) : RecordColumn(file, "Runtime", "published: the runtime published with the process ran it; shared: the machine's")
+    {
+        protected override string Value(List<string[]> records, double meanMs)
+            => records.All(r => r[4] == "own") ? "published" : records.All(r => r[4] != "own") ? "shared" : "mixed";
     }
 
     /// <summary>Time spent in the JIT during the call against the call's mean (medians over launches).</summary>

@@ -50,7 +50,8 @@ internal static class ShippedBuild
     /// <summary>The usual generated project; its program is taken from the publish folder rather than bin/.</summary>
     sealed class PublishedProjectGenerator(string rid) : CsProjGenerator(Tfm, null!, null!, null!, true)
     {
-        const string Tfm = "net10.0";
+        // The framework the benchmarks themselves were built for (they run on it).
+        static readonly string Tfm = $"net{Environment.Version.Major}.{Environment.Version.Minor}";
 
         protected override string GetBinariesDirectoryPath(string buildArtifactsDirectoryPath, string configuration)
             => Path.Combine(buildArtifactsDirectoryPath, "bin", configuration, Tfm, rid, "publish");

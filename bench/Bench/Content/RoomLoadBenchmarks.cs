@@ -106,7 +106,8 @@ public class ColdRoomLoadBenchmarks
             AddJob(cold.WithId("JIT").Reporting(records));
             AddJob(cold.Apply(ShippedBuild.Job(composite: false)).WithId("ReadyToRun").Reporting(records));
             if (ShippedBuild.Composite) AddJob(cold.Apply(ShippedBuild.Job(composite: true)).WithId("ReadyToRunComposite").Reporting(records));
-            AddColumn(new JobRatioColumn("JIT"), new RunTimeCompilation.MethodsColumn(records), new RunTimeCompilation.ShareColumn(records));
+            AddColumn(new JobRatioColumn("JIT"), new RunTimeCompilation.MethodsColumn(records), new RunTimeCompilation.ShareColumn(records),
+                new RunTimeCompilation.RuntimeColumn(records));
             HideColumns(Column.EnvironmentVariables, Column.Toolchain, Column.Arguments);
         }
     }
