@@ -154,17 +154,16 @@ public sealed partial class AssetDatabase
             throw new ContentException(contentPath, 0, "", "the path leaves the content folder") { pathFault = true };
         // A link inside content/ must not lead out of it either, whether it is the file or a folder on the way.
         string current = root;
-        foreach (var part in full[rootWithSep.Length..].Split(Path.DirectorySeparatorChar))
+        var parts = full[rootWithSep.Length..].Split(Path.DirectorySeparatorChar);
+        for (int p = 0; p < parts.Length; p++)
         {
-            current = Path.Combine(current, part);
+            current = Path.Combine(current, parts[p]);
             // A folder on the way of an earlier path was found plain (no link), like the paths checked before it.
             if (plainFolders.Contains(current)) continue;
-            // One look at the entry itself settles the usual cases: nothing there, or a plain file or folder.
-            var attributes = new FileInfo(current).Attributes;
-            if ((int)attributes == -1) break;
-            if ((attributes & FileAttributes.ReparsePoint) == 0)
+            // What is not a link (or not there at all) leads nowhere else: one look settles the usual case.
+            if (new FileInfo(current).LinkTarget == null)
             {
-                if ((attributes & FileAttributes.Directory) != 0) plainFolders.Add(current);
+                if (p < parts.Length - 1 && Directory.Exists(current)) plainFolders.Add(current);
                 continue;
             }
             FileSystemInfo info = Directory.Exists(current) ? new DirectoryInfo(current) : new FileInfo(current);
