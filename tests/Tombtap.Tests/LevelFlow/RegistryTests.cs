@@ -91,6 +91,26 @@ public class RegistryTests
     }
 
     [Fact]
+    public void A_room_scene_of_its_own_plays_without_reading_the_registry_which_is_reported_broken_once_asked_for()
+    {
+        var files = Files("""{ "name": "Empty", "levels": [] }""");
+        files["scenes/Room.scene"] = """{ "objects": [ { "name": "Level Loader", "components": [ { "type": "LevelLoader", "_testLevel": "rooms/Good" } ] } ] }""";
+        using var content = new TempContent(files);
+        var log = new CapturingLog();
+        var runner = new HeadlessRunner(content.World(log));
+        runner.Start("Room");
+        runner.Step(3);
+        Assert.NotNull(Player.instance);
+        Assert.Equal("Room", global::Game.Level.current!.gameObject.name);
+        Assert.DoesNotContain(log.entries, e => e.level == LogLevel.Error || e.message.Contains("registry"));
+
+        // Asked for (by the map, the stars, the game scene), the broken registry is said once.
+        Assert.Equal(0, LevelRegistry.instance.collections);
+        Assert.Equal(0, LevelManager.GetStars(0));
+        Assert.Single(log.entries, e => e.level == LogLevel.Error && e.message.Contains("The level registry cannot be read: settings/Levels.asset:1: _collections[0].levels: must not be empty"));
+    }
+
+    [Fact]
     public void A_requested_room_outside_the_registry_plays_on_its_own_and_records_nothing()
     {
         using var content = new TempContent(Files("""{ "name": "A", "levels": ["rooms/Good"] }"""));

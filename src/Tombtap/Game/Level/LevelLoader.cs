@@ -49,12 +49,10 @@ public class LevelLoader : LevelManager
         var prefs = world.preferences;
         // A negative stored value (a hand-edited or damaged save) would break the collection lookup.
         maxUnlockedLevelCollectionIndex = Math.Max(0, prefs.GetInt(_levelCollectionIndexKey, 0));
-        var registry = LevelRegistry.instance;
-
         if (s_requestedLevel is { } requested)
         {
             s_requestedLevel = null;
-            if (registry.TryFind(requested, out int c, out int l))
+            if (LevelRegistry.instance.TryFind(requested, out int c, out int l))
             {
                 s_looseLevel = null;
                 levelCollectionIndex = c;
@@ -78,6 +76,7 @@ public class LevelLoader : LevelManager
         }
         else
         {
+            var registry = LevelRegistry.instance;
             if (levelCollectionIndex < 0) levelCollectionIndex = maxUnlockedLevelCollectionIndex;
             // Past the last collection: every collection is complete; no level and no hero, and the map opens.
             if (levelCollectionIndex >= registry.collections) return;

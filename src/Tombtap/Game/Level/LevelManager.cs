@@ -74,9 +74,22 @@ public abstract class LevelManager : Component
         GameWorld.Attach(world);
         s_levelCollectionIndex = -1;
         s_levelIndex = -1;
-        int count = LevelRegistry.instance.collections;
-        _levelStars = new int[count];
-        for (int i = 0; i < count; i++) _levelStars[i] = world.preferences.GetInt(_levelStarsKey + i, 0);
+    }
+
+    // The stored stars, one per collection of the registry, read on first use: counting the collections reads the
+    // registry, which a room played on its own never needs. Null without a running world.
+    static int[]? levelStars
+    {
+        get
+        {
+            if (_levelStars != null) return _levelStars;
+            var world = GameWorld.current;
+            if (world == null) return null;
+            int count = LevelRegistry.instance.collections;
+            var stars = new int[count];
+            for (int i = 0; i < count; i++) stars[i] = world.preferences.GetInt(_levelStarsKey + i, 0);
+            return _levelStars = stars;
+        }
     }
 
     /// <summary>Chooses a collection from its first level and reloads; a locked one reloads the current level unchanged.</summary>
@@ -93,7 +106,7 @@ public abstract class LevelManager : Component
     /// <summary>The best stars of a collection; 0 for an index outside the registry.</summary>
     public static int GetStars(int index)
     {
-        var stars = _levelStars;
+        var stars = levelStars;
         return stars != null && index >= 0 && index < stars.Length ? stars[index] : 0;
     }
 
@@ -103,7 +116,7 @@ public abstract class LevelManager : Component
     /// <summary>Records the stars of the current collection when better than before, and writes them to disk at once.</summary>
     protected void SetLevelStars(int stars)
     {
-        var all = _levelStars;
+        var all = levelStars;
         int i = s_levelCollectionIndex;
         if (all == null || i < 0 || i >= all.Length || stars <= all[i]) return;
         all[i] = stars;

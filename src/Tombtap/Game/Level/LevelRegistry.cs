@@ -24,7 +24,7 @@ public class LevelRegistry : Asset
     internal string[] _unassignedLevels = Array.Empty<string>();
 
     /// <summary>
-    /// The registry in use, loaded on first use. Without a registry asset (or with a broken one) this is an empty
+    /// The registry in use, read on first use (again after a content change). Without a registry asset (or with a broken one) this is an empty
     /// registry of zero collections, and the problem is logged as an error once.
     /// </summary>
     public static LevelRegistry instance
@@ -42,13 +42,10 @@ public class LevelRegistry : Asset
     /// <summary>Number of levels in no collection.</summary>
     public int unassignedLevels => _unassignedLevels.Length;
 
+    // Read on first use, not at start-up: finding the registry reads every settings file, and a room played on its
+    // own (a test scene, a replay) never needs it.
     [StartupHook]
-    static void Initialize(World world)
-    {
-        GameWorld.Attach(world);
-        // Another start-up hook may have asked for the registry first.
-        CheckLoadLevelRegistry();
-    }
+    static void Initialize(World world) => GameWorld.Attach(world);
 
     static void LoadLevelRegistry()
     {
