@@ -14,6 +14,8 @@ internal static class StartupHooks
 {
     // An assembly's hooks are found once per process: every world of it runs the same ones.
     static readonly ConcurrentDictionary<Assembly, MethodInfo[]> s_hooks = new();
+    // Called through delegates: a reflection call builds and compiles a call stub the second time a hook runs.
+    static readonly ConcurrentDictionary<Assembly, Action<World>[]> s_calls = new();
 
     public static void Run(World world, IEnumerable<Assembly> assemblies)
     {
@@ -22,8 +24,12 @@ internal static class StartupHooks
         {
             if (seen.Contains(asm)) continue;
             seen.Add(asm);
-            foreach (var m in Of(asm))
-                m.Invoke(null, new object[] { world });
+            foreach (var hook in s_calls.GetOrAdd(asm, static a => Array.ConvertAll(Of(a), m => m.CreateDelegate<Action<World>>())))
+            {
+                // A hook's fault reaches the caller wrapped, as from a reflection call.
+                try { hook(world); }
+                catch (Exception e) { throw new TargetInvocationException(e); }
+            }
         }
     }
 

@@ -172,6 +172,7 @@ public static class TestStartupHook
     [StartupHook]
     static void Run(World world)
     {
+        if (world.preferences.GetInt("test.hookFails") != 0) throw new InvalidOperationException("the hook failed");
         if (world.preferences.GetInt("test.hook") == 0) return;
         world.preferences.SetInt("test.hookRuns", world.preferences.GetInt("test.hookRuns") + 1);
         var kept = world.CreateObject("Kept");

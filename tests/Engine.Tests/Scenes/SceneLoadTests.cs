@@ -151,4 +151,14 @@ public class SceneLoadTests
         Assert.NotNull(world.Find("Map"));
         Assert.Contains(((CapturingLog)world.log).entries, e => e.message.Contains("kept making new objects"));
     }
+
+    [Fact]
+    public void A_failing_start_up_hook_reaches_the_caller_wrapped_with_its_own_fault_inside()
+    {
+        using var content = TwoScenes();
+        var prefs = new MemoryPreferences();
+        prefs.SetInt("test.hookFails", 1);
+        var e = Assert.Throws<System.Reflection.TargetInvocationException>(() => content.NewWorld(prefs).Start("A"));
+        Assert.Equal("the hook failed", Assert.IsType<InvalidOperationException>(e.InnerException).Message);
+    }
 }
