@@ -43,21 +43,24 @@ public class RegistryTests
         Assert.Equal(("A", 4, "rooms/Prop"), (registry.GetCollectionName(0), registry.GetCollectionLength(0), registry.GetLevelName(0, 2)));
 
         var a = registry.GetCollection(0);
-        Assert.Equal("A", a.name);
-        Assert.Equal(4, a.levelTemplates.Length);
-        Assert.NotNull(a.levelTemplates[0]);
-        Assert.Same(a.levelTemplates[0], a.levelTemplates[3]);
-        Assert.Null(a.levelTemplates[1]);
-        Assert.Null(a.levelTemplates[2]);
-        Assert.Contains(log.warnings, w => w.Contains("level 1 ('rooms/Gone') of collection 'A' names no template"));
-        Assert.Contains(log.warnings, w => w.Contains("level 2 ('rooms/Prop') of collection 'A' is a template without a Level"));
+        Assert.Equal(("A", 4), (a.name, a.count));
+        // Nothing is read until a room is asked for; each problem is said once, at the first ask.
+        Assert.Empty(log.warnings);
+        Assert.NotNull(a.GetTemplate(0));
+        Assert.Same(a.GetTemplate(0), a.GetTemplate(3));
+        Assert.Null(a.GetTemplate(1));
+        Assert.Null(a.GetTemplate(2));
+        Assert.Null(a.GetTemplate(1));
+        Assert.Single(log.warnings, w => w.Contains("level 1 ('rooms/Gone') of collection 'A' names no template"));
+        Assert.Single(log.warnings, w => w.Contains("level 2 ('rooms/Prop') of collection 'A' is a template without a Level"));
+        Assert.Equal((null, "The level 1 ('rooms/Gone') of collection 'A' names no template."), (a.GetProblem(0), a.GetProblem(1)));
         Assert.NotSame(a, registry.GetCollection(0));
 
         // An entry without names (content refuses one; a registry made in code can have it) builds an empty collection.
         var unnamed = new LevelRegistry { _collections = new[] { new LevelRegistry.LevelCollectionData { name = "E" } } };
-        Assert.Empty(unnamed.GetCollection(0).levelTemplates);
+        Assert.Equal(0, unnamed.GetCollection(0).count);
         var unassigned = registry.GetUnassignedLevels();
-        Assert.Equal(("Unassigned", 0), (unassigned.name, unassigned.levelTemplates.Length));
+        Assert.Equal(("Unassigned", 0), (unassigned.name, unassigned.count));
     }
 
     public static IEnumerable<object?[]> BrokenRegistries() => new[]

@@ -2,31 +2,57 @@ using Engine;
 
 namespace Game;
 
-/// <summary>A collection at run time: its name and its level templates, loaded in play order.</summary>
+/// <summary>
+/// A collection at run time: its name and its level templates in play order, each loaded the first time it is asked
+/// for (a load plays one room of a collection; the content check reads them all).
+/// </summary>
 public class LevelCollection
 {
-    /// <summary>Builds the collection and loads its templates in the running world.</summary>
+    readonly World? _world;
+    readonly string[] _levelNames;
+    readonly Template?[] _templates;
+    readonly string?[] _problems;
+    readonly bool[] _loaded;
+
+    /// <summary>A collection over the running world's content.</summary>
     public LevelCollection(string name, string[] levelNames) : this(name, levelNames, GameWorld.current) { }
 
-    /// <summary>
-    /// Builds the collection and loads its templates from a world's content. An entry stays empty, with a warning
-    /// naming it, when its path names no template, the template is broken, or its root has no <see cref="Level"/>.
-    /// </summary>
+    /// <summary>A collection over a world's content; no template is loaded yet.</summary>
     public LevelCollection(string name, string[] levelNames, World? world)
     {
         this.name = name;
-        levelTemplates = new Template?[levelNames.Length];
-        problems = new string?[levelNames.Length];
-        for (int i = 0; i < levelNames.Length; i++) levelTemplates[i] = Load(world, name, i, levelNames[i], out problems[i]);
+        _world = world;
+        _levelNames = levelNames;
+        _templates = new Template?[levelNames.Length];
+        _problems = new string?[levelNames.Length];
+        _loaded = new bool[levelNames.Length];
     }
 
     public string name { get; set; }
 
-    /// <summary>The loaded templates, one per level name; an entry is null when no level template was found under its name.</summary>
-    public Template?[] levelTemplates { get; set; }
+    /// <summary>Number of level names, loadable or not.</summary>
+    public int count => _levelNames.Length;
 
-    /// <summary>Why an entry of <see cref="levelTemplates"/> is empty (the warning that was logged), one per level name; null where it loaded.</summary>
-    public string?[] problems { get; }
+    /// <summary>
+    /// The template of an entry, loaded on first ask. It is null, with a warning naming it (once per collection), when
+    /// the path names no template, the template is broken, or its root has no <see cref="Level"/>.
+    /// </summary>
+    public Template? GetTemplate(int index)
+    {
+        if (!_loaded[index])
+        {
+            _templates[index] = Load(_world, name, index, _levelNames[index], out _problems[index]);
+            _loaded[index] = true;
+        }
+        return _templates[index];
+    }
+
+    /// <summary>Why an entry has no template (the warning that was logged), or null where it loads.</summary>
+    public string? GetProblem(int index)
+    {
+        GetTemplate(index);
+        return _problems[index];
+    }
 
     static Template? Load(World? world, string collection, int index, string path, out string? problem)
     {

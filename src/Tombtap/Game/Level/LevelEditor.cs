@@ -135,10 +135,10 @@ public class LevelEditor : LevelManager, IDebugGuiClient
         }
         levelIndex = level < 0 || level >= levelsInCollection ? 0 : level;
 
-        var template = _collection!.levelTemplates[levelIndex];
+        var template = _collection!.GetTemplate(levelIndex);
         if (template == null)
         {
-            Stop(_collection.problems[levelIndex] ?? $"Level {levelIndex} of '{_collection.name}' has no level template.");
+            Stop(_collection.GetProblem(levelIndex) ?? $"Level {levelIndex} of '{_collection.name}' has no level template.");
             return;
         }
         world.time.timeScale = 1f;

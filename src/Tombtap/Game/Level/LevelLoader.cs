@@ -85,7 +85,7 @@ public class LevelLoader : LevelManager
 
         if (levelIndex < 0 || levelIndex >= levelsInCollection) levelIndex = 0;
         if (levelIndex == 0) continues = maxContinues;
-        var template = levelsInCollection > 0 ? _collection!.levelTemplates[levelIndex] : null;
+        var template = levelsInCollection > 0 ? _collection!.GetTemplate(levelIndex) : null;
         if (template == null)
         {
             world.log.Warning(levelsInCollection == 0

@@ -57,7 +57,7 @@ public abstract class LevelManager : Component
     public static LevelCollection? collection => s_collection;
 
     /// <summary>Number of level templates in the collection being played; 0 without one.</summary>
-    public static int levelsInCollection => s_collection?.levelTemplates.Length ?? 0;
+    public static int levelsInCollection => s_collection?.count ?? 0;
 
     /// <summary>
     /// True for 0 ≤ index ≤ the number of collections. The upper end is included: after the last collection is

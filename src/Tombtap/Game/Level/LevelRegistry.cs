@@ -83,7 +83,7 @@ public class LevelRegistry : Asset
         LoadLevelRegistry();
     }
 
-    /// <summary>A new collection built from entry index, its templates loaded.</summary>
+    /// <summary>A new collection built from entry index (its templates load as they are asked for).</summary>
     public LevelCollection GetCollection(int index)
     {
         var data = _collections[index];
