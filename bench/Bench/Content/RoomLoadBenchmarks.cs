@@ -42,9 +42,10 @@ public class RoomReloadBenchmarks
 /// <summary>
 /// The first room of a fresh process, each launch a new process so nothing is compiled or cached yet: a new world
 /// over the game's content (its start-up hooks, its layer settings) and the sandbox built. Its baseline is a warm
-/// reload of the same room in the same kind of process once everything is compiled and cached, so the ratio reads as
-/// "the first room costs N warm reloads": the load goals (a reload within 1 ms, the first room within 20 ms) mean a
-/// ratio of 20 or less with the reload at its goal (RoomReloadBenchmarks checks that one against a frame).
+/// reload of the same room (with its first frame, as the game reloads) in the same kind of process once everything is
+/// compiled and cached, so the ratio reads as "the first room costs N warm reloads" and what a fresh process adds
+/// stands apart from the room's own work. The first-room goal (20 ms) is a time: read the mean on a quiet machine,
+/// and the ratios across machines.
 ///
 /// The game ships compiled ahead of time (src/Desktop publishes ReadyToRun, on Linux as one composite image with the
 /// runtime), so the benchmark process is published the same way (job ReadyToRunComposite on Linux, ReadyToRun
@@ -81,16 +82,24 @@ public class ColdRoomLoadBenchmarks
         _world = BenchContent.GameWorld(_root);
         _world.Start("Sandbox");
         var until = DateTime.UtcNow.AddSeconds(0.6);
-        while (DateTime.UtcNow < until) _world.scenes.LoadNow("Sandbox");
+        while (DateTime.UtcNow < until) Reload();
         Thread.Sleep(200);
-        for (int i = 0; i < 20; i++) _world.scenes.LoadNow("Sandbox");
+        for (int i = 0; i < 20; i++) Reload();
     }
 
-    // Fifty reloads per process, each counted: one alone is too short for a single measurement.
-    [Benchmark(Baseline = true, OperationsPerInvoke = 50, Description = "warm reload of the sandbox")]
+    // Fifty reloads per process, each counted: one alone is too short for a single measurement. As in the game (and
+    // RoomReloadBenchmarks), each reload is followed by the room's first frame: reloads alone would pile destroyed
+    // components up in the start queue and time their collection instead.
+    [Benchmark(Baseline = true, OperationsPerInvoke = 50, Description = "warm reload of the sandbox and its first frame")]
     public void WarmReload()
     {
-        for (int i = 0; i < 50; i++) _world!.scenes.LoadNow("Sandbox");
+        for (int i = 0; i < 50; i++) Reload();
+    }
+
+    void Reload()
+    {
+        _world!.scenes.LoadNow("Sandbox");
+        _world.Step(1f / 60f);
     }
 
     sealed class ColdConfig : ManualConfig

@@ -9,7 +9,7 @@ public sealed class AudioClip : Asset
 {
     readonly string _name;
     float[]? _samples;
-    readonly Task<float[]>? _rendering;
+    readonly Audio.Synthesis.SoundRendering? _rendering;
 
     public AudioClip(string name, float[] samples, int sampleRate, int channels = 1)
         : this(name, samples.Length / channels, sampleRate, channels)
@@ -17,7 +17,7 @@ public sealed class AudioClip : Asset
         _samples = samples;
     }
 
-    AudioClip(string name, int frameCount, int sampleRate, int channels, Task<float[]> rendering)
+    AudioClip(string name, int frameCount, int sampleRate, int channels, Audio.Synthesis.SoundRendering rendering)
         : this(name, frameCount, sampleRate, channels)
     {
         _rendering = rendering;
@@ -35,24 +35,24 @@ public sealed class AudioClip : Asset
     }
 
     /// <summary>
-    /// A clip whose samples another thread is making (or has made): <paramref name="frameCount"/> must be the frames the
-    /// rendering gives. A fault of the rendering is thrown by <see cref="samples"/>.
+    /// A clip whose samples the sound-rendering thread is making (or has made), as long as the rendering promises. A
+    /// fault of the rendering is thrown by <see cref="samples"/>.
     /// </summary>
-    public static AudioClip Rendering(string name, int frameCount, int sampleRate, Task<float[]> rendering, int channels = 1) =>
-        new(name, frameCount, sampleRate, channels, rendering);
+    public static AudioClip Rendering(string name, int sampleRate, Audio.Synthesis.SoundRendering rendering) =>
+        new(name, rendering.frames, sampleRate, 1, rendering);
 
     public override string name => _name;
 
     /// <summary>False while the samples are still being rendered; reading <see cref="samples"/> then waits for them.</summary>
-    public bool isReady => _samples != null || _rendering!.IsCompleted;
+    public bool isReady => _samples != null || _rendering!.isDone;
 
-    /// <summary>Interleaved samples in −1..1; waits for a rendering still under way and throws its fault.</summary>
+    /// <summary>Interleaved samples in −1..1; renders them now if nobody has started, or waits for them; throws the rendering's fault.</summary>
     public float[] samples
     {
         get
         {
             if (_samples != null) return _samples;
-            var s = _rendering!.GetAwaiter().GetResult();
+            var s = _rendering!.Wait();
             if (s.Length != frameCount * channels)
                 throw new InvalidOperationException($"The sound '{_name}' was rendered with {s.Length / channels} frames, not the {frameCount} its length promised.");
             return _samples = s;

@@ -130,8 +130,17 @@ public sealed partial class World
     /// <summary>Runs the start-up hooks and builds the first scene at once.</summary>
     public void Start(string firstScene)
     {
-        RunStartupHooks();
-        scenes.LoadNow(firstScene);
+        // The start-up hooks belong to the first load: sound synthesis waits for both.
+        Audio.Synthesis.SoundRenders.LoadBegins();
+        try
+        {
+            RunStartupHooks();
+            scenes.LoadNow(firstScene);
+        }
+        finally
+        {
+            Audio.Synthesis.SoundRenders.LoadEnds();
+        }
     }
 
     /// <summary>True once <see cref="Shutdown"/> ran; the world steps no more.</summary>

@@ -37,10 +37,19 @@ public sealed class SceneManager
     /// </summary>
     internal void LoadNow(string name)
     {
-        var scene = _world.assets.LoadScene(name);
-        _world.DestroyScene();
-        scene.Build(_world);
-        activeSceneName = name;
+        // Sound synthesis waits for the load to end rather than share the machine with it.
+        Audio.Synthesis.SoundRenders.LoadBegins();
+        try
+        {
+            var scene = _world.assets.LoadScene(name);
+            _world.DestroyScene();
+            scene.Build(_world);
+            activeSceneName = name;
+        }
+        finally
+        {
+            Audio.Synthesis.SoundRenders.LoadEnds();
+        }
         sceneLoaded?.Invoke(name);
     }
 }

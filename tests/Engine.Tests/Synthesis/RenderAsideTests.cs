@@ -59,6 +59,32 @@ public sealed class RenderAsideTests : IDisposable
     }
 
     [Fact]
+    public void No_sound_is_rendered_aside_while_a_scene_loads_and_one_wanted_meanwhile_is_rendered_by_whoever_wants_it()
+    {
+        Write("sounds/held.sfx", "{ \"waveform\": \"triangle\", \"frequency\": 330, \"envelope\": { \"sustain\": 0.05 } }");
+        Write("sounds/wanted.sfx", "{ \"waveform\": \"square\", \"frequency\": 550, \"envelope\": { \"sustain\": 0.05 } }");
+        var assets = WorldOver(_root).assets;
+        AudioClip held, wanted;
+        SoundRenders.LoadBegins();
+        try
+        {
+            held = assets.Load<AudioClip>("sounds/held.sfx");
+            wanted = assets.Load<AudioClip>("sounds/wanted.sfx");
+            Thread.Sleep(100);
+            Assert.False(held.isReady, "rendered while a load was under way");
+            Assert.True(wanted.samples.AsSpan().SequenceEqual(RenderSound(File.ReadAllText(Path.Combine(_root, "sounds/wanted.sfx")))));
+            Assert.False(held.isReady);
+        }
+        finally
+        {
+            SoundRenders.LoadEnds();
+        }
+        var deadline = DateTime.UtcNow.AddSeconds(10);
+        while (!held.isReady && DateTime.UtcNow < deadline) Thread.Sleep(5);
+        Assert.True(held.isReady, "not rendered once the load ended");
+    }
+
+    [Fact]
     public void The_same_file_loaded_again_reuses_its_rendering_until_its_text_changes()
     {
         Write("sounds/beep.sfx", "{ \"waveform\": \"square\", \"frequency\": 440, \"envelope\": { \"sustain\": 0.1 } }");

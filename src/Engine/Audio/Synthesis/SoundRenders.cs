@@ -3,37 +3,52 @@ namespace Engine.Audio.Synthesis;
 /// <summary>
 /// Sound rendering off the loading thread, once per process: the first load of a sound file queues its rendering for
 /// the process's sound-rendering thread, and a later load of the same file with the same text (another world, a room
-/// reload) is given the same samples. A file whose text changed is rendered anew and replaces the old entry, so there
-/// is one entry per file. The thread is its own rather than the thread pool's: the pool's start-up would otherwise be
-/// paid by the first room load.
+/// reload) is given the same rendering. A file whose text changed is rendered anew and replaces the old entry, so
+/// there is one entry per file. The thread is its own rather than the thread pool's (the pool's start-up would
+/// otherwise be paid by the first room load); it waits while any scene loads, so a load never shares the machine
+/// with synthesis, and takes the shortest sound first, so effects are ready before the music.
 /// </summary>
 internal static class SoundRenders
 {
-    sealed record Entry(byte[] text, Task<float[]> rendering);
-
-    readonly record struct Job(Func<float[]> render, TaskCompletionSource<float[]> done);
+    sealed record Entry(byte[] text, SoundRendering rendering);
 
     static readonly Dictionary<string, Entry> s_byFile = new(StringComparer.Ordinal);
-    static readonly Queue<Job> s_queue = new();
+    static readonly List<SoundRendering> s_queue = new();
     static readonly object s_gate = new();
     static Thread? s_worker;
+    static int s_loads;
 
     /// <summary>The rendering of this text of the file: the one queued, under way or done, or a new one queued now.</summary>
-    public static Task<float[]> For(string fullPath, byte[] text, Func<float[]> render)
+    public static SoundRendering For(string fullPath, byte[] text, int frames, Func<float[]> render)
     {
         lock (s_gate)
         {
             if (s_byFile.TryGetValue(fullPath, out var known) && known.text.AsSpan().SequenceEqual(text)) return known.rendering;
-            var done = new TaskCompletionSource<float[]>(TaskCreationOptions.RunContinuationsAsynchronously);
-            s_byFile[fullPath] = new Entry(text, done.Task);
-            s_queue.Enqueue(new Job(render, done));
+            var rendering = new SoundRendering(frames, render);
+            s_byFile[fullPath] = new Entry(text, rendering);
+            s_queue.Add(rendering);
             if (s_worker == null)
             {
                 s_worker = new Thread(Work) { IsBackground = true, Name = "Sound rendering" };
                 s_worker.Start();
             }
             else Monitor.Pulse(s_gate);
-            return done.Task;
+            return rendering;
+        }
+    }
+
+    /// <summary>A scene load begins: the rendering thread starts no new sound until every load under way has ended.</summary>
+    public static void LoadBegins()
+    {
+        lock (s_gate) s_loads++;
+    }
+
+    /// <summary>A scene load has ended (or failed).</summary>
+    public static void LoadEnds()
+    {
+        lock (s_gate)
+        {
+            if (--s_loads == 0) Monitor.Pulse(s_gate);
         }
     }
 
@@ -41,14 +56,55 @@ internal static class SoundRenders
     {
         while (true)
         {
-            Job job;
+            SoundRendering next;
             lock (s_gate)
             {
-                while (s_queue.Count == 0) Monitor.Wait(s_gate);
-                job = s_queue.Dequeue();
+                while (s_queue.Count == 0 || s_loads > 0) Monitor.Wait(s_gate);
+                int shortest = 0;
+                for (int i = 1; i < s_queue.Count; i++)
+                    if (s_queue[i].frames < s_queue[shortest].frames) shortest = i;
+                next = s_queue[shortest];
+                s_queue.RemoveAt(shortest);
             }
-            try { job.done.SetResult(job.render()); }
-            catch (Exception e) { job.done.SetException(e); }
+            // One that someone already needed and rendered for themselves is passed over.
+            next.TryRun();
         }
+    }
+}
+
+/// <summary>
+/// One sound's rendering, done by the sound-rendering thread or, when the samples are wanted before that thread got to
+/// it, by whoever wants them: waiting never depends on the thread being free.
+/// </summary>
+public sealed class SoundRendering
+{
+    readonly Func<float[]> _render;
+    readonly TaskCompletionSource<float[]> _done = new(TaskCreationOptions.RunContinuationsAsynchronously);
+    int _taken;
+
+    internal SoundRendering(int frames, Func<float[]> render)
+    {
+        this.frames = frames;
+        _render = render;
+    }
+
+    /// <summary>Frames the rendering gives.</summary>
+    public int frames { get; }
+
+    /// <summary>True once the samples are made (or the rendering failed).</summary>
+    public bool isDone => _done.Task.IsCompleted;
+
+    /// <summary>The samples: rendered here and now if nobody has started them, else waited for; throws the rendering's fault.</summary>
+    public float[] Wait()
+    {
+        TryRun();
+        return _done.Task.GetAwaiter().GetResult();
+    }
+
+    internal void TryRun()
+    {
+        if (Interlocked.Exchange(ref _taken, 1) != 0) return;
+        try { _done.SetResult(_render()); }
+        catch (Exception e) { _done.SetException(e); }
     }
 }

@@ -66,8 +66,8 @@ public static class SoundSynthesizer
         var text = context.ReadBytes();
         string file = context.path;
         var settings = Parse(file, text);
-        var rendering = SoundRenders.For(context.fullPath, text, () => RenderAudible(file, settings));
-        return AudioClip.Rendering(Path.GetFileNameWithoutExtension(file), FrameCount(settings), sampleRate, rendering);
+        var rendering = SoundRenders.For(context.fullPath, text, FrameCount(settings), () => RenderAudible(file, settings));
+        return AudioClip.Rendering(Path.GetFileNameWithoutExtension(file), sampleRate, rendering);
     }
 
     /// <summary>Reads and renders a sound file's text; <paramref name="file"/> names it in errors.</summary>
