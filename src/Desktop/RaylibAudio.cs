@@ -14,13 +14,13 @@ internal sealed class RaylibAudio : Engine.IAudioBackend, IDisposable
     /// <summary>Looping clips at least this long are streamed as music.</summary>
     const float StreamSeconds = 3f;
 
-    /// <summary>A one-shot whose clip is not rendered within this many seconds is dropped: heard later it would be wrong.</summary>
-    const double OneShotPatience = 0.25;
-
     readonly bool _available;
     readonly bool _muted;
     readonly Engine.Log? _log;
     readonly HashSet<Engine.AudioClip> _failed = new();
+    // Starts waiting for their clips' samples, and those ready this update.
+    readonly Engine.HeldStarts _held = new();
+    readonly List<Engine.HeldStarts.Start> _ready = new();
     readonly Dictionary<Engine.AudioClip, Clip> _clips = new();
     readonly Dictionary<int, VoiceState> _voices = new();
     bool _paused;
@@ -41,14 +41,7 @@ internal sealed class RaylibAudio : Engine.IAudioBackend, IDisposable
         public bool mainIsMusic, mainLoops;
         public float volume = 1f;
         public readonly List<Sound> oneShots = new();
-        // A start waiting for its clip's samples.
-        public Engine.AudioClip? pendingClip;
-        public float pendingPitch;
-        public bool pendingLoop;
-        public readonly List<PendingShot> pendingShots = new();
     }
-
-    readonly record struct PendingShot(Engine.AudioClip clip, float volume, float pitch, long since);
 
     public RaylibAudio(bool available, bool muted, Engine.Log? log = null)
     {
@@ -63,27 +56,13 @@ internal sealed class RaylibAudio : Engine.IAudioBackend, IDisposable
     {
         if (!_available || clip.frameCount == 0) return;
         var v = Voice(voice);
-        if (oneShot)
-        {
-            if (!clip.isReady)
-            {
-                v.pendingShots.Add(new PendingShot(clip, volume, pitch, Stopwatch.GetTimestamp()));
-                return;
-            }
-            PlayOneShot(v, clip, volume, pitch);
-            return;
-        }
-        StopMain(v);
-        v.volume = volume;
-        if (!clip.isReady)
-        {
-            v.pendingClip = clip;
-            v.pendingPitch = pitch;
-            v.pendingLoop = loop;
-            return;
-        }
-        StartMain(v, clip, pitch, loop);
+        if (!oneShot) StopMain(v);
+        if (_held.Hold(voice, clip, volume, pitch, loop, oneShot, Stopwatch.GetElapsedTime(Started).TotalSeconds)) return;
+        if (oneShot) PlayOneShot(v, clip, volume, pitch);
+        else StartMain(v, clip, volume, pitch, loop);
     }
+
+    static readonly long Started = Stopwatch.GetTimestamp();
 
     void PlayOneShot(VoiceState v, Engine.AudioClip clip, float volume, float pitch)
     {
@@ -95,12 +74,12 @@ internal sealed class RaylibAudio : Engine.IAudioBackend, IDisposable
         v.oneShots.Add(s);
     }
 
-    void StartMain(VoiceState v, Engine.AudioClip clip, float pitch, bool loop)
+    void StartMain(VoiceState v, Engine.AudioClip clip, float volume, float pitch, bool loop)
     {
-        float volume = v.volume;
         bool stream = loop && clip.length >= StreamSeconds;
         if (Load(clip, stream) is not { } cl) return;
         v.main = cl;
+        v.volume = volume;
         v.mainLoops = loop;
         v.mainIsMusic = stream;
         if (stream)
@@ -125,14 +104,15 @@ internal sealed class RaylibAudio : Engine.IAudioBackend, IDisposable
         StopMain(v);
         foreach (var s in v.oneShots) Rl.StopSound(s);
         v.oneShots.Clear();
-        v.pendingShots.Clear();
+        _held.Cancel(voice);
     }
 
     public void SetVolume(int voice, float volume)
     {
         if (!_available || !_voices.TryGetValue(voice, out var v)) return;
-        v.volume = volume;
+        _held.SetVolume(voice, volume);
         if (v.main == null) return;
+        v.volume = volume;
         if (v.mainIsMusic) Rl.SetMusicVolume(v.main.music, volume);
         else Rl.SetSoundVolume(v.mainSound, volume);
     }
@@ -140,7 +120,7 @@ internal sealed class RaylibAudio : Engine.IAudioBackend, IDisposable
     public void SetPitch(int voice, float pitch)
     {
         if (!_available || !_voices.TryGetValue(voice, out var v)) return;
-        v.pendingPitch = pitch;
+        _held.SetPitch(voice, pitch);
         if (v.main == null) return;
         if (v.mainIsMusic) Rl.SetMusicPitch(v.main.music, pitch);
         else Rl.SetSoundPitch(v.mainSound, pitch);
@@ -175,21 +155,15 @@ internal sealed class RaylibAudio : Engine.IAudioBackend, IDisposable
     public void Update()
     {
         if (!_available || _paused) return;
+        _held.TakeReady(Stopwatch.GetElapsedTime(Started).TotalSeconds, _ready);
+        foreach (var s in _ready)
+        {
+            var voice = Voice(s.voice);
+            if (s.oneShot) PlayOneShot(voice, s.clip, s.volume, s.pitch);
+            else StartMain(voice, s.clip, s.volume, s.pitch, s.loop);
+        }
         foreach (var v in _voices.Values)
         {
-            if (v.pendingClip is { isReady: true } ready)
-            {
-                v.pendingClip = null;
-                StartMain(v, ready, v.pendingPitch, v.pendingLoop);
-            }
-            for (int i = 0; i < v.pendingShots.Count; i++)
-            {
-                var shot = v.pendingShots[i];
-                bool late = Stopwatch.GetElapsedTime(shot.since).TotalSeconds > OneShotPatience;
-                if (!late && !shot.clip.isReady) continue;
-                v.pendingShots.RemoveAt(i--);
-                if (!late) PlayOneShot(v, shot.clip, shot.volume, shot.pitch);
-            }
             if (v.main != null)
             {
                 if (v.mainIsMusic) Rl.UpdateMusicStream(v.main.music);
@@ -209,7 +183,6 @@ internal sealed class RaylibAudio : Engine.IAudioBackend, IDisposable
 
     void StopMain(VoiceState v)
     {
-        v.pendingClip = null;
         if (v.main == null) return;
         if (v.mainIsMusic) Rl.StopMusicStream(v.main.music);
         else Rl.StopSound(v.mainSound);
