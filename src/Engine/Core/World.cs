@@ -131,16 +131,9 @@ public sealed partial class World
     public void Start(string firstScene)
     {
         // The start-up hooks belong to the first load: sound synthesis waits for both.
-        Audio.Synthesis.SoundRenders.LoadBegins();
-        try
-        {
-            RunStartupHooks();
-            scenes.LoadNow(firstScene);
-        }
-        finally
-        {
-            Audio.Synthesis.SoundRenders.LoadEnds();
-        }
+        using var _ = Audio.Synthesis.SoundRenders.HoldForLoad();
+        RunStartupHooks();
+        scenes.LoadNow(firstScene);
     }
 
     /// <summary>True once <see cref="Shutdown"/> ran; the world steps no more.</summary>

@@ -38,17 +38,12 @@ public sealed class SceneManager
     internal void LoadNow(string name)
     {
         // Sound synthesis waits for the load to end rather than share the machine with it.
-        Audio.Synthesis.SoundRenders.LoadBegins();
-        try
+        using (Audio.Synthesis.SoundRenders.HoldForLoad())
         {
             var scene = _world.assets.LoadScene(name);
             _world.DestroyScene();
             scene.Build(_world);
             activeSceneName = name;
-        }
-        finally
-        {
-            Audio.Synthesis.SoundRenders.LoadEnds();
         }
         sceneLoaded?.Invoke(name);
     }

@@ -65,8 +65,7 @@ public sealed class RenderAsideTests : IDisposable
         Write("sounds/wanted.sfx", "{ \"waveform\": \"square\", \"frequency\": 550, \"envelope\": { \"sustain\": 0.05 } }");
         var assets = WorldOver(_root).assets;
         AudioClip held, wanted;
-        SoundRenders.LoadBegins();
-        try
+        using (SoundRenders.HoldForLoad())
         {
             held = assets.Load<AudioClip>("sounds/held.sfx");
             wanted = assets.Load<AudioClip>("sounds/wanted.sfx");
@@ -74,10 +73,6 @@ public sealed class RenderAsideTests : IDisposable
             Assert.False(held.isReady, "rendered while a load was under way");
             Assert.True(wanted.samples.AsSpan().SequenceEqual(RenderSound(File.ReadAllText(Path.Combine(_root, "sounds/wanted.sfx")))));
             Assert.False(held.isReady);
-        }
-        finally
-        {
-            SoundRenders.LoadEnds();
         }
         var deadline = DateTime.UtcNow.AddSeconds(10);
         while (!held.isReady && DateTime.UtcNow < deadline) Thread.Sleep(5);

@@ -109,8 +109,7 @@ public static class MusicSequencer
         var text = context.ReadBytes();
         string file = context.path;
         var tune = Parse(file, text);
-        var rendering = SoundRenders.For(context.fullPath, text, FrameCount(tune), () => RenderAudible(file, tune));
-        return AudioClip.Rendering(Path.GetFileNameWithoutExtension(file), SoundSynthesizer.sampleRate, rendering);
+        return SoundRenders.Clip(context, text, FrameCount(tune), () => RenderAudible(file, tune));
     }
 
     /// <summary>Reads and renders a tune file's text; <paramref name="file"/> names it in errors.</summary>

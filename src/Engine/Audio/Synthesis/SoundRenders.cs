@@ -37,18 +37,29 @@ internal static class SoundRenders
         }
     }
 
-    /// <summary>A scene load begins: the rendering thread starts no new sound until every load under way has ended.</summary>
-    public static void LoadBegins()
+    /// <summary>The clip an importer hands out for a sound file's text: named after the file, its rendering queued or shared.</summary>
+    public static AudioClip Clip(AssetImportContext context, byte[] text, int frames, Func<float[]> render) =>
+        AudioClip.Rendering(Path.GetFileNameWithoutExtension(context.path), SoundSynthesizer.sampleRate, For(context.fullPath, text, frames, render));
+
+    /// <summary>
+    /// A scene load begins: the rendering thread starts no new sound until every load under way has ended, that is
+    /// until each hold taken is disposed (<c>using var _ = SoundRenders.HoldForLoad();</c>).
+    /// </summary>
+    public static LoadHold HoldForLoad()
     {
         lock (s_gate) s_loads++;
+        return default;
     }
 
-    /// <summary>A scene load has ended (or failed).</summary>
-    public static void LoadEnds()
+    /// <summary>A scene load under way; disposing it ends the load (whether it worked or failed).</summary>
+    public readonly struct LoadHold : IDisposable
     {
-        lock (s_gate)
+        public void Dispose()
         {
-            if (--s_loads == 0) Monitor.Pulse(s_gate);
+            lock (s_gate)
+            {
+                if (--s_loads == 0) Monitor.Pulse(s_gate);
+            }
         }
     }
 

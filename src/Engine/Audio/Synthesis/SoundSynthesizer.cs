@@ -66,8 +66,7 @@ public static class SoundSynthesizer
         var text = context.ReadBytes();
         string file = context.path;
         var settings = Parse(file, text);
-        var rendering = SoundRenders.For(context.fullPath, text, FrameCount(settings), () => RenderAudible(file, settings));
-        return AudioClip.Rendering(Path.GetFileNameWithoutExtension(file), sampleRate, rendering);
+        return SoundRenders.Clip(context, text, FrameCount(settings), () => RenderAudible(file, settings));
     }
 
     /// <summary>Reads and renders a sound file's text; <paramref name="file"/> names it in errors.</summary>
