@@ -2,6 +2,7 @@ using System.Diagnostics;
 using System.Globalization;
 using System.Runtime;
 using Engine;
+using static Bench.Statistics;
 
 namespace Bench;
 
@@ -101,11 +102,5 @@ internal static class LoadProbe
         figures.Add(Stopwatch.GetElapsedTime(t).TotalMilliseconds);
         figures.Add(JitInfo.GetCompiledMethodCount(currentThread: true) - methods);
         figures.Add((JitInfo.GetCompilationTime(currentThread: true) - jit).TotalMilliseconds);
-    }
-
-    static double Median(IEnumerable<double> values)
-    {
-        var v = values.Order().ToArray();
-        return v.Length % 2 == 1 ? v[v.Length / 2] : (v[v.Length / 2 - 1] + v[v.Length / 2]) / 2;
     }
 }

@@ -3,6 +3,7 @@ using BenchmarkDotNet.Columns;
 using BenchmarkDotNet.Jobs;
 using BenchmarkDotNet.Reports;
 using BenchmarkDotNet.Running;
+using static Bench.Statistics;
 
 namespace Bench;
 
@@ -53,12 +54,6 @@ internal static class RunTimeCompilation
         return File.ReadAllLines(file).Select(l => l.Split('\t'))
             .Where(f => f.Length == 5 && f[0] == benchmark.Job.Id && f[1] == benchmark.Descriptor.WorkloadMethod.Name)
             .ToList();
-    }
-
-    static double Median(IEnumerable<double> values)
-    {
-        var v = values.Order().ToArray();
-        return v.Length == 0 ? double.NaN : v.Length % 2 == 1 ? v[v.Length / 2] : (v[v.Length / 2 - 1] + v[v.Length / 2]) / 2;
     }
 
     /// <summary>Methods compiled at run time during the call (median over launches).</summary>
