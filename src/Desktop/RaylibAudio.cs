@@ -21,6 +21,7 @@ internal sealed class RaylibAudio : Engine.IAudioBackend, IDisposable
     // Starts waiting for their clips' samples, and those ready this update.
     readonly Engine.HeldStarts _held = new();
     readonly List<Engine.HeldStarts.Start> _ready = new();
+    static readonly long Started = Stopwatch.GetTimestamp();
     readonly Dictionary<Engine.AudioClip, Clip> _clips = new();
     readonly Dictionary<int, VoiceState> _voices = new();
     bool _paused;
@@ -52,17 +53,18 @@ internal sealed class RaylibAudio : Engine.IAudioBackend, IDisposable
 
     public bool available => _available;
 
+    /// <summary>Seconds since the backend's class was first used: the clock held one-shots are timed on.</summary>
+    static double Now => Stopwatch.GetElapsedTime(Started).TotalSeconds;
+
     public void Start(int voice, Engine.AudioClip clip, float volume, float pitch, bool loop, bool oneShot)
     {
         if (!_available || clip.frameCount == 0) return;
         var v = Voice(voice);
         if (!oneShot) StopMain(v);
-        if (_held.Hold(voice, clip, volume, pitch, loop, oneShot, Stopwatch.GetElapsedTime(Started).TotalSeconds)) return;
+        if (_held.Hold(voice, clip, volume, pitch, loop, oneShot, Now)) return;
         if (oneShot) PlayOneShot(v, clip, volume, pitch);
         else StartMain(v, clip, volume, pitch, loop);
     }
-
-    static readonly long Started = Stopwatch.GetTimestamp();
 
     void PlayOneShot(VoiceState v, Engine.AudioClip clip, float volume, float pitch)
     {
@@ -155,7 +157,7 @@ internal sealed class RaylibAudio : Engine.IAudioBackend, IDisposable
     public void Update()
     {
         if (!_available || _paused) return;
-        _held.TakeReady(Stopwatch.GetElapsedTime(Started).TotalSeconds, _ready);
+        _held.TakeReady(Now, _ready);
         foreach (var s in _ready)
         {
             var voice = Voice(s.voice);
