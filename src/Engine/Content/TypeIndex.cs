@@ -36,6 +36,8 @@ internal sealed class TypeIndex
         var all = new List<Assembly> { typeof(TypeIndex).Assembly };
         foreach (var a in assemblies) if (!all.Contains(a)) all.Add(a);
         foreach (var asm in all)
+        {
+            Initialize(asm);
             foreach (var e in TypesOf.GetOrAdd(asm, Scan))
             {
                 if (!_byFull.TryAdd(e.fullName, e)) continue;
@@ -43,6 +45,16 @@ internal sealed class TypeIndex
                 if (!_byShort.TryGetValue(e.shortName, out var list)) _byShort[e.shortName] = list = new List<Entry>();
                 list.Add(e);
             }
+        }
+    }
+
+    // Runs the assembly's module initializer, which registers its generated collection factories before content is
+    // bound (a native build has run every module initializer at start-up already).
+    static void Initialize(Assembly asm)
+    {
+        if (asm.IsDynamic) return;
+        try { RuntimeHelpers.RunModuleConstructor(asm.ManifestModule.ModuleHandle); }
+        catch (PlatformNotSupportedException) { }
     }
 
     /// <summary>

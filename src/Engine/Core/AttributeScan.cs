@@ -7,13 +7,18 @@ namespace Engine;
 /// <summary>
 /// Finds the members of an assembly that carry one of the engine's marker attributes by reading the assembly's
 /// metadata tables, so only the marked members (and their classes) are loaded: walking every type of the game with
-/// reflection to find a few dozen marked fields and methods costs tens of milliseconds in a fresh process.
+/// reflection to find a few dozen marked fields and methods costs tens of milliseconds in a fresh process. A natively
+/// compiled build keeps no metadata tables to read; there the types are walked, which is cheap once compiled ahead.
 /// </summary>
 internal static class AttributeScan
 {
-    /// <summary>The static fields of asm marked with attribute, ordered by their class's full name, then as declared.</summary>
-    public static FieldInfo[] StaticFields(Assembly asm, Type attribute)
+    /// <summary>
+    /// The static fields of asm marked with attribute, ordered by their class's full name, then as declared
+    /// (readMetadata false walks the types, as a native build does).
+    /// </summary>
+    public static FieldInfo[] StaticFields(Assembly asm, Type attribute, bool readMetadata = true)
     {
+        if (!readMetadata || !HasMetadata(asm)) return Ordered(Walk(asm, t => t.GetFields(Declared), attribute));
         var found = new List<FieldInfo>();
         foreach (int token in MarkedTokens(asm, attribute, HandleKind.FieldDefinition))
         {
@@ -24,9 +29,10 @@ internal static class AttributeScan
         return Ordered(found);
     }
 
-    /// <summary>The static methods of asm marked with attribute, ordered by their class's full name, then as declared.</summary>
-    public static MethodInfo[] StaticMethods(Assembly asm, Type attribute)
+    /// <summary>The static methods of asm marked with attribute, ordered as <see cref="StaticFields"/> orders fields.</summary>
+    public static MethodInfo[] StaticMethods(Assembly asm, Type attribute, bool readMetadata = true)
     {
+        if (!readMetadata || !HasMetadata(asm)) return Ordered(Walk(asm, t => t.GetMethods(Declared), attribute));
         var found = new List<MethodInfo>();
         foreach (int token in MarkedTokens(asm, attribute, HandleKind.MethodDefinition))
         {
@@ -37,6 +43,26 @@ internal static class AttributeScan
         return Ordered(found);
     }
 
+    const BindingFlags Declared = BindingFlags.Static | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.DeclaredOnly;
+
+    static unsafe bool HasMetadata(Assembly asm) => asm.IsDynamic || asm.TryGetRawMetadata(out _, out _);
+
+    // The static members of asm's loadable, non-generic classes that carry the attribute.
+    static List<T> Walk<T>(Assembly asm, Func<Type, T[]> members, Type attribute) where T : MemberInfo
+    {
+        Type?[] types;
+        try { types = asm.GetTypes(); }
+        catch (ReflectionTypeLoadException e) { types = e.Types; }
+        var found = new List<T>();
+        foreach (var t in types)
+        {
+            if (t == null || t.ContainsGenericParameters) continue;
+            foreach (var m in members(t))
+                if (m.IsDefined(attribute, false)) found.Add(m);
+        }
+        return found;
+    }
+
     // A member whose class cannot be loaded is skipped, as a reflection walk over the loadable types would skip it.
     static T? Resolve<T>(Func<T?> resolve) where T : class
     {
@@ -44,14 +70,18 @@ internal static class AttributeScan
         catch (Exception e) when (e is TypeLoadException or FileNotFoundException or FileLoadException or BadImageFormatException) { return null; }
     }
 
+    // Members come in declared order within each class (metadata rows, or reflection's order); sorting by class
+    // keeps that order among a class's own (a native build has no metadata tokens to sort by).
     static T[] Ordered<T>(List<T> members) where T : MemberInfo
     {
+        var keys = new (string type, int index)[members.Count];
+        for (int i = 0; i < keys.Length; i++) keys[i] = (members[i].DeclaringType!.FullName ?? "", i);
         var array = members.ToArray();
-        Array.Sort(array, static (a, b) =>
+        Array.Sort(keys, array, Comparer<(string type, int index)>.Create(static (a, b) =>
         {
-            int byType = string.CompareOrdinal(a.DeclaringType!.FullName, b.DeclaringType!.FullName);
-            return byType != 0 ? byType : a.MetadataToken.CompareTo(b.MetadataToken);
-        });
+            int byType = string.CompareOrdinal(a.type, b.type);
+            return byType != 0 ? byType : a.index.CompareTo(b.index);
+        }));
         return array;
     }
 

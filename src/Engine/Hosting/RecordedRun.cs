@@ -133,8 +133,7 @@ public sealed class RecordedRun
         return sb.ToString();
     }
 
-    /// <summary>A JSON string literal (escaped by the writer's own encoder, which needs no reflection).</summary>
-    static string Quote(string s) => "\"" + System.Text.Json.JsonEncodedText.Encode(s) + "\"";
+    static string Quote(string s) => "\"" + System.Text.Json.JsonEncodedText.Encode(s).Value + "\"";
 
     /// <summary>Writes the run file whole or not at all (a temporary file renamed over the old one).</summary>
     public void Save(string path)

@@ -35,16 +35,20 @@ public class AttributeScanTests
                 : t.GetMethods(BindingFlags.Static | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.DeclaredOnly))
             .Where(m => m.IsDefined(attribute, false));
 
+    // Read from the metadata tables, and walked over the types as a natively compiled build (which has no tables) does.
     [Theory]
-    [InlineData(typeof(WorldStaticAttribute), true)]
-    [InlineData(typeof(StartupHookAttribute), false)]
-    [InlineData(typeof(AssetImporterAttribute), false)]
-    public void The_scan_finds_the_marked_members_a_reflection_walk_finds_in_the_same_order(Type attribute, bool fields)
+    [InlineData(typeof(WorldStaticAttribute), true, true)]
+    [InlineData(typeof(StartupHookAttribute), false, true)]
+    [InlineData(typeof(AssetImporterAttribute), false, true)]
+    [InlineData(typeof(WorldStaticAttribute), true, false)]
+    [InlineData(typeof(StartupHookAttribute), false, false)]
+    [InlineData(typeof(AssetImporterAttribute), false, false)]
+    public void The_scan_finds_the_marked_members_a_reflection_walk_finds_in_the_same_order(Type attribute, bool fields, bool readMetadata)
     {
         foreach (var asm in Scanned)
         {
             var expected = Walk(asm, attribute, fields).ToList();
-            var found = fields ? AttributeScan.StaticFields(asm, attribute).Cast<MemberInfo>() : AttributeScan.StaticMethods(asm, attribute);
+            var found = fields ? AttributeScan.StaticFields(asm, attribute, readMetadata).Cast<MemberInfo>() : AttributeScan.StaticMethods(asm, attribute, readMetadata);
             Assert.Equal(expected, found.ToList());
         }
         if (fields)
