@@ -82,8 +82,9 @@ internal static class AttributeScan
             if (members[i + 3] != kind || members[i] != attribute.FullName) continue;
             Type? type = Resolve(() => asm.GetType(members[i + 1], throwOnError: false));
             if (type == null) continue;
-            foreach (var m in type.GetMember(members[i + 2], Declared))
-                if (m is T member && m.IsDefined(attribute, false)) found.Add(member);
+            // By kind and name: asking for every kind of member makes reflection list them all.
+            MemberInfo? m = kind == "field" ? type.GetField(members[i + 2], Declared) : Method(type, members[i + 2], attribute);
+            if (m is T member && m.IsDefined(attribute, false)) found.Add(member);
         }
         return found;
     }
@@ -102,6 +103,12 @@ internal static class AttributeScan
                 if (m.IsDefined(attribute, false)) found.Add(m);
         }
         return found;
+    }
+
+    static MethodInfo? Method(Type type, string name, Type attribute)
+    {
+        try { return type.GetMethod(name, Declared); }
+        catch (AmbiguousMatchException) { return type.GetMethods(Declared).FirstOrDefault(m => m.Name == name && m.IsDefined(attribute, false)); }
     }
 
     // A member whose class cannot be loaded is skipped, as a reflection walk over the loadable types would skip it.
