@@ -19,7 +19,7 @@ public class WorldStaticsRuleTests
         foreach (var type in asm.GetTypes())
         {
             // The engine's generator writes its tables there at compile time; nothing writes them after.
-            if (IsCompilerGenerated(type) || type.Namespace == "Engine.Generated") continue;
+            if (IsCompilerGenerated(type) || type.Namespace?.StartsWith("Engine.Generated.", StringComparison.Ordinal) == true) continue;
             foreach (var f in type.GetFields(BindingFlags.Static | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.DeclaredOnly))
             {
                 if (f.IsLiteral) continue;
