@@ -12,18 +12,19 @@ namespace Engine;
 public static class GeneratedIndex
 {
     /// <summary>One assembly's index.</summary>
-    internal sealed record Tables(string[] types, string[] members);
+    internal sealed record Tables(string[] types, string[] members, string[] built);
 
     static readonly ConcurrentDictionary<Assembly, Tables> s_byAssembly = new();
 
     /// <summary>
     /// Registers an assembly's index (called by generated code): types as pairs of full and short name in full-name
-    /// order; members as quadruples of attribute full name, class full name, member name and "field" or "method".
+    /// order; members as quadruples of attribute full name, class full name, member name and "field" or "method";
+    /// built, the full names of its concrete components and assets.
     /// </summary>
-    public static void Register(Assembly asm, string[] types, string[] members)
+    public static void Register(Assembly asm, string[] types, string[] members, string[] built)
     {
         if (types.Length % 2 != 0 || members.Length % 4 != 0) throw new ArgumentException("an index lists pairs of type names and quadruples of members");
-        s_byAssembly.TryAdd(asm, new Tables(types, members));
+        s_byAssembly.TryAdd(asm, new Tables(types, members, built));
     }
 
     /// <summary>The assembly's index, or null when it was not built with the generator.</summary>
