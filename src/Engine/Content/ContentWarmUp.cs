@@ -4,15 +4,15 @@ namespace Engine;
 
 /// <summary>
 /// Works out at start-up, on background threads, what binding content needs to know of every class content builds
-/// (its fields, its rules, its per-frame hooks), and decodes the content's pictures, so that the first room's load
-/// finds them known. Each answer is kept per process and is the same whichever thread works it out.
+/// (its fields, its rules, its per-frame hooks), and decodes the content's pictures and parses its texts, so that the
+/// first room's load finds them known. Each answer is kept per process and is the same whichever thread works it out.
 /// </summary>
 internal static class ContentWarmUp
 {
     static int s_started;
 
     /// <summary>
-    /// Starts the warm-up over the engine and these assemblies (and the pictures under contentRoot, when given),
+    /// Starts the warm-up over the engine and these assemblies (and the pictures and texts under contentRoot, when given),
     /// once per process, and returns at once: the caller starts one thread, which starts the others.
     /// </summary>
     public static void Start(IReadOnlyList<Assembly> assemblies, string? contentRoot)
@@ -22,7 +22,11 @@ internal static class ContentWarmUp
         foreach (var a in assemblies) if (!all.Contains(a)) all.Add(a);
         new Thread(() =>
         {
-            if (contentRoot != null) DecodedPictures.Prefetch(contentRoot);
+            if (contentRoot != null)
+            {
+                DecodedPictures.Prefetch(contentRoot);
+                new Thread(() => ContentJson.Prefetch(contentRoot)) { IsBackground = true, Name = "Content warm-up" }.Start();
+            }
             // The engine's classes on a thread of their own: every room builds many of them.
             new Thread(() => WarmUp(all[0])) { IsBackground = true, Name = "Content warm-up" }.Start();
             for (int i = 1; i < all.Count; i++) WarmUp(all[i]);
