@@ -40,6 +40,9 @@ public static class ContentJson
         return root;
     }
 
+    /// <summary>Whether a tree is kept for exactly this text (for checks).</summary>
+    internal static bool Holds(byte[] utf8) => Parsed.TryGet(utf8, out _);
+
     /// <summary>
     /// Reads and parses, in the background, every content text under folder (a file that starts with '{', '[' or a comment),
     /// so that loads find them parsed; a text that fails is left for its load to report.
