@@ -4,8 +4,8 @@ namespace Engine;
 
 /// <summary>
 /// Works out at start-up, on background threads, what binding content needs to know of every class content builds
-/// (its fields, its rules, its per-frame hooks), and decodes the content's pictures and parses its texts, so that the
-/// first room's load finds them known. Each answer is kept per process and is the same whichever thread works it out.
+/// (its fields, its rules, its per-frame hooks), decodes the content's pictures, parses its texts and makes the first
+/// atlas page, so that the first room's load finds them ready. Each answer is kept per process and is the same whichever thread works it out.
 /// </summary>
 internal static class ContentWarmUp
 {
@@ -26,6 +26,7 @@ internal static class ContentWarmUp
             {
                 DecodedPictures.Prefetch(contentRoot);
                 new Thread(() => ContentJson.Prefetch(contentRoot)) { IsBackground = true, Name = "Content warm-up" }.Start();
+                new Thread(() => TextureAtlas.PrepareSparePage()) { IsBackground = true, Name = "Content warm-up" }.Start();
             }
             // The engine's classes on a thread of their own: every room builds many of them.
             new Thread(() => WarmUp(all[0])) { IsBackground = true, Name = "Content warm-up" }.Start();

@@ -8,7 +8,14 @@ namespace Engine;
 /// </summary>
 internal static class DecodedPictures
 {
-    sealed record Picture(int width, int height, byte[] rgba);
+    sealed class Picture(int width, int height, byte[] rgba)
+    {
+        public int width { get; } = width;
+        public int height { get; } = height;
+        public byte[] rgba { get; } = rgba;
+        // A copy made ahead by the prefetch, for the first texture to take instead of copying on the loading thread.
+        public byte[]? spare;
+    }
 
     // Pictures kept at most, in decoded bytes; past it the oldest are forgotten (a fuzz run decodes many).
     static readonly BytesCache<Picture> Kept = new(32L << 20, static (_, p) => p.rgba.Length);
@@ -54,7 +61,11 @@ internal static class DecodedPictures
             for (int i; (i = Interlocked.Increment(ref next)) < files.Count;)
             {
                 var (hash, encoded, name) = files[i];
-                try { var t = Texture2D.Decode(name, encoded); Kept.Keep(encoded, hash, new Picture(t.width, t.height, t.pixels)); }
+                try
+                {
+                    var t = Texture2D.Decode(name, encoded);
+                    Kept.Keep(encoded, hash, new Picture(t.width, t.height, t.pixels) { spare = (byte[])t.pixels.Clone() });
+                }
                 catch (Exception) { }
                 finally
                 {
@@ -80,7 +91,7 @@ internal static class DecodedPictures
         lock (Gate)
             while (Pending.Contains(hash)) Monitor.Wait(Gate);
         if (Kept.TryGet(encoded, hash, out var known))
-            return new Texture2D(name, known.width, known.height, (byte[])known.rgba.Clone());
+            return new Texture2D(name, known.width, known.height, Interlocked.Exchange(ref known.spare, null) ?? (byte[])known.rgba.Clone());
         var texture = Texture2D.Decode(name, encoded);
         Kept.Keep(encoded, hash, new Picture(texture.width, texture.height, (byte[])texture.pixels.Clone()));
         return texture;
