@@ -32,7 +32,7 @@ public sealed class AssemblyIndexGenerator : IIncrementalGenerator
     public static string Source(Compilation compilation)
     {
         if (compilation.GetTypeByMetadataName("Engine.GeneratedIndex") == null) return "";
-        var names = new List<(string full, string brief)>();
+        var names = new List<(string full, string brief, string? code)>();
         var members = new List<(string attribute, string type, string member, bool field, string? code)>();
         var built = new List<string>();
         var component = compilation.GetTypeByMetadataName("Engine.Component");
@@ -41,7 +41,8 @@ public sealed class AssemblyIndexGenerator : IIncrementalGenerator
         {
             if (!type.IsGenericType && !InGeneric(type) && !type.IsImplicitlyDeclared && !type.IsAnonymousType)
             {
-                names.Add((FullName(type), ShortName(type)));
+                names.Add((FullName(type), ShortName(type),
+                    compilation.IsSymbolAccessibleWithin(type, compilation.Assembly) ? type.ToDisplayString(SymbolDisplayFormat.FullyQualifiedFormat) : null));
                 if (!type.IsAbstract && type.TypeKind == TypeKind.Class && (Derives(type, component) || Derives(type, asset)))
                     built.Add(FullName(type));
             }
@@ -61,7 +62,7 @@ public sealed class AssemblyIndexGenerator : IIncrementalGenerator
             }
         }
         string ns = GeneratedNames.Namespace(compilation);
-        foreach (var own in OwnTypes) names.Add((ns + "." + own, own));
+        foreach (var own in OwnTypes) names.Add((ns + "." + own, own, null));
         names.Sort((x, y) => string.CompareOrdinal(x.full, y.full));
         built.Sort(System.StringComparer.Ordinal);
 
@@ -75,13 +76,21 @@ public sealed class AssemblyIndexGenerator : IIncrementalGenerator
         text.AppendLine("    {");
         text.AppendLine("        [global::System.Runtime.CompilerServices.ModuleInitializer]");
         text.AppendLine("        internal static void Register() =>");
-        text.AppendLine("            global::Engine.GeneratedIndex.Register(typeof(AssemblyIndex).Assembly, s_types, s_members, s_classes, s_built);");
+        text.AppendLine("            global::Engine.GeneratedIndex.Register(typeof(AssemblyIndex).Assembly, s_types, TypeAt, s_members, s_classes, s_built);");
         text.AppendLine();
         text.AppendLine("        // Full name, short name: every type content may name, in full-name order.");
         text.AppendLine("        static readonly string[] s_types =");
         text.AppendLine("        {");
-        foreach (var (full, brief) in names)
+        foreach (var (full, brief, _) in names)
             text.Append("            ").Append(Literal(full)).Append(", ").Append(Literal(brief)).AppendLine(",");
+        text.AppendLine("        };");
+        text.AppendLine();
+        text.AppendLine("        // The type of each entry above that code here can name (looking a type up by name is slow in a native build).");
+        text.AppendLine("        static global::System.Type TypeAt(int i) => i switch");
+        text.AppendLine("        {");
+        for (int i = 0; i < names.Count; i++)
+            if (names[i].code != null) text.Append("            ").Append(i).Append(" => typeof(").Append(names[i].code).AppendLine("),");
+        text.AppendLine("            _ => null,");
         text.AppendLine("        };");
         text.AppendLine();
         text.AppendLine("        // Attribute, class, member, \"field\" or \"method\": the marked static members, each class's as declared.");
