@@ -22,6 +22,8 @@ internal static class ContentWarmUp
         foreach (var a in assemblies) if (!all.Contains(a)) all.Add(a);
         new Thread(() =>
         {
+            try { TypeIndex.For(assemblies); }
+            catch (Exception) { }
             if (contentRoot != null)
             {
                 DecodedPictures.Prefetch(contentRoot);

@@ -11,7 +11,8 @@ internal sealed class TypeIndex
 {
     static readonly ConcurrentDictionary<Assembly, Entry[]> TypesOf = new();
 
-    static readonly ConcurrentDictionary<string, TypeIndex> BySet = new(StringComparer.Ordinal);
+    // Built once per set: a second thread that asks meanwhile (the start-up warm-up builds it ahead) waits for it.
+    static readonly ConcurrentDictionary<string, Lazy<TypeIndex>> BySet = new(StringComparer.Ordinal);
 
     readonly Dictionary<string, List<Entry>> _byShort = new(StringComparer.Ordinal);
     readonly Dictionary<string, Entry> _byFull = new(StringComparer.Ordinal);
@@ -28,7 +29,7 @@ internal sealed class TypeIndex
             key.Append(assemblies[i].FullName);
         }
         string k = key.ToString();
-        return BySet.TryGetValue(k, out var index) ? index : BySet.GetOrAdd(k, new TypeIndex(assemblies));
+        return (BySet.TryGetValue(k, out var index) ? index : BySet.GetOrAdd(k, new Lazy<TypeIndex>(() => new TypeIndex(assemblies)))).Value;
     }
 
     TypeIndex(IReadOnlyList<Assembly> assemblies)
