@@ -42,7 +42,8 @@ public class GeneratedIndexTests
             .Where(t => t.IsSubclassOf(typeof(Component)) || t.IsSubclassOf(typeof(Asset)))
             .Where(t => !t.IsDefined(typeof(System.Runtime.CompilerServices.CompilerGeneratedAttribute), false))
             .Select(t => t.FullName!).Order(StringComparer.Ordinal).ToList();
-        var built = GeneratedIndex.Of(asm)!.built;
+        var tables = GeneratedIndex.Of(asm)!;
+        var built = tables.built.Select(i => GeneratedIndex.TypeAt(asm, tables, i)!.FullName!).ToList();
         Assert.Equal(expected, built);
         if (assembly != "Varnuma") Assert.NotEmpty(built);
     }
