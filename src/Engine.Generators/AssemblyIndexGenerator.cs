@@ -37,7 +37,7 @@ public sealed class AssemblyIndexGenerator : IIncrementalGenerator
         var built = new List<string>();
         var component = compilation.GetTypeByMetadataName("Engine.Component");
         var asset = compilation.GetTypeByMetadataName("Engine.Asset");
-        foreach (var type in Types(compilation.Assembly.GlobalNamespace))
+        foreach (var type in GeneratedNames.Types(compilation.Assembly.GlobalNamespace))
         {
             if (!type.IsGenericType && !InGeneric(type) && !type.IsImplicitlyDeclared && !type.IsAnonymousType)
             {
@@ -128,24 +128,6 @@ public sealed class AssemblyIndexGenerator : IIncrementalGenerator
     }
 
     static string Literal(string s) => SymbolDisplay.FormatLiteral(s, quote: true);
-
-    static IEnumerable<INamedTypeSymbol> Types(INamespaceSymbol ns)
-    {
-        foreach (var member in ns.GetMembers())
-        {
-            if (member is INamespaceSymbol inner)
-                foreach (var t in Types(inner)) yield return t;
-            else if (member is INamedTypeSymbol type)
-                foreach (var t in WithNested(type)) yield return t;
-        }
-    }
-
-    static IEnumerable<INamedTypeSymbol> WithNested(INamedTypeSymbol type)
-    {
-        yield return type;
-        foreach (var nested in type.GetTypeMembers())
-            foreach (var t in WithNested(nested)) yield return t;
-    }
 
     // A class nested in a generic class is generic itself, to reflection.
     static bool InGeneric(INamedTypeSymbol type)
