@@ -17,6 +17,11 @@ internal static class StartupWorker
     public static void Start()
     {
         if (Interlocked.Exchange(ref s_started, 1) != 0) return;
+        // The runtime's settings store is made here, before a second thread exists. In the natively compiled build
+        // its class constructor and the string comparer's, first run by two threads at once (the worker finding the
+        // content folder, this thread its first contended lock, whose spin count is such a setting), waited on each
+        // other for ever, both threads spinning.
+        _ = AppContext.BaseDirectory;
         // The main thread's stack size: the first scene loads here as it would have loaded there.
         new Thread(Run, 8 << 20) { IsBackground = true, Name = "Start-up" }.Start();
     }
