@@ -80,7 +80,7 @@ internal static class LoadProbe
         long started = Stopwatch.GetTimestamp();
         World? world = null;
         var options = BenchContent.Options(root);
-        Mark(figures, () => World.Prepare(options.assemblies));
+        Mark(figures, () => World.Prepare(options.assemblies, root));
         Mark(figures, () => world = new World(options));
         Mark(figures, () => world!.RunStartupHooks());
         // The hooks ran just above, so the world's start is the scene load alone.

@@ -6,16 +6,8 @@ namespace Desktop;
 internal static class GameSetup
 {
     /// <summary>The game's assemblies, whose components content may name and whose start-up hooks run.</summary>
-    public static IReadOnlyList<Assembly> GameAssemblies()
-    {
-        var list = new List<Assembly> { typeof(Engine.World).Assembly };
-        foreach (var name in new[] { "Varnuma", "Tombtap" })
-        {
-            try { list.Add(Assembly.Load(name)); }
-            catch (FileNotFoundException) { }
-        }
-        return list;
-    }
+    public static IReadOnlyList<Assembly> GameAssemblies() =>
+        new[] { typeof(Engine.World).Assembly, typeof(Varnuma.GraphicColorTween).Assembly, typeof(Game.LevelLoader).Assembly };
 
     /// <summary>content/ beside the executable, or in the nearest folder above it (a build inside the repository).</summary>
     public static string? FindContent()

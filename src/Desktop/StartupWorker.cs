@@ -30,7 +30,7 @@ internal static class StartupWorker
 
     static void Run()
     {
-        Engine.World.Prepare(GameSetup.GameAssemblies());
+        Engine.World.Prepare(GameSetup.GameAssemblies(), GameSetup.FindContent());
         StartupMarks.Mark("engine prepared");
         foreach (var job in s_jobs.GetConsumingEnumerable()) job();
     }

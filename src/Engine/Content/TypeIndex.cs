@@ -36,6 +36,9 @@ internal sealed class TypeIndex
         var all = new List<Assembly> { typeof(TypeIndex).Assembly };
         foreach (var a in assemblies) if (!all.Contains(a)) all.Add(a);
         foreach (var asm in all)
+        {
+            // Looking for the index runs the module initializer, which also registers the collection factories.
+            GeneratedIndex.Of(asm);
             foreach (var e in TypesOf.GetOrAdd(asm, Scan))
             {
                 if (!_byFull.TryAdd(e.fullName, e)) continue;
@@ -43,6 +46,7 @@ internal sealed class TypeIndex
                 if (!_byShort.TryGetValue(e.shortName, out var list)) _byShort[e.shortName] = list = new List<Entry>();
                 list.Add(e);
             }
+        }
     }
 
     /// <summary>
@@ -51,8 +55,9 @@ internal sealed class TypeIndex
     /// </summary>
     sealed class Entry
     {
-        readonly Module _module;
+        readonly Module? _module;
         readonly int _token;
+        readonly Assembly? _assembly;
         Type? _type;
         bool _failed;
 
@@ -60,6 +65,13 @@ internal sealed class TypeIndex
         {
             _module = module;
             _token = token;
+            this.fullName = fullName;
+            this.shortName = shortName;
+        }
+
+        public Entry(Assembly assembly, string fullName, string shortName)
+        {
+            _assembly = assembly;
             this.fullName = fullName;
             this.shortName = shortName;
         }
@@ -81,7 +93,7 @@ internal sealed class TypeIndex
             get
             {
                 if (_type != null || _failed) return _type;
-                try { _type = _module.ResolveType(_token); }
+                try { _type = _module != null ? _module.ResolveType(_token) : _assembly!.GetType(fullName, throwOnError: true); }
                 catch (Exception e) when (e is TypeLoadException or FileNotFoundException or FileLoadException or BadImageFormatException) { _failed = true; }
                 return _type;
             }
@@ -91,7 +103,29 @@ internal sealed class TypeIndex
     }
 
     // The types an assembly defines that content may name (not generic definitions, not compiler-made), in full-name order.
-    static Entry[] Scan(Assembly asm) => MetadataTypes(asm) ?? ReflectedTypes(asm);
+    static Entry[] Scan(Assembly asm) => GeneratedTypes(asm) ?? MetadataTypes(asm) ?? ReflectedTypes(asm);
+
+    /// <summary>The full and short names of the types asm lets content name, as one source lists them (for checks).</summary>
+    internal static IEnumerable<(string full, string brief)> Names(Assembly asm, ScanSource source)
+    {
+        var entries = source switch
+        {
+            ScanSource.Generated => GeneratedTypes(asm) ?? throw new InvalidOperationException($"{asm.GetName().Name} has no generated index"),
+            ScanSource.Metadata => MetadataTypes(asm) ?? throw new InvalidOperationException($"{asm.GetName().Name} has no metadata tables"),
+            ScanSource.Walk => ReflectedTypes(asm),
+            _ => Scan(asm),
+        };
+        return entries.Select(e => (e.fullName, e.shortName));
+    }
+
+    // As the generator listed them at compile time (full-name order already).
+    static Entry[]? GeneratedTypes(Assembly asm)
+    {
+        if (GeneratedIndex.Of(asm) is not { } tables) return null;
+        var entries = new Entry[tables.types.Length / 2];
+        for (int i = 0; i < entries.Length; i++) entries[i] = new Entry(asm, tables.types[2 * i], tables.types[2 * i + 1]);
+        return entries;
+    }
 
     static Entry[] ReflectedTypes(Assembly asm)
     {

@@ -275,7 +275,7 @@ internal sealed class ValueBinder
     {
         if (node is not JsonArray arr) throw Expected(node, "an array", site);
         var element = type.GetElementType()!;
-        var result = Array.CreateInstance(element, arr.count);
+        var result = (Array)ContentCollections.Create(type, arr.count);
         for (int i = 0; i < arr.count; i++) result.SetValue(Convert(arr[i], element, site.Index(i), null), i);
         return result;
     }
@@ -284,7 +284,7 @@ internal sealed class ValueBinder
     {
         if (node is not JsonArray arr) throw Expected(node, "an array", site);
         var element = type.GetGenericArguments()[0];
-        var list = (IList)Activator.CreateInstance(type, arr.count)!;
+        var list = (IList)ContentCollections.Create(type, arr.count);
         for (int i = 0; i < arr.count; i++) list.Add(Convert(arr[i], element, site.Index(i), null));
         return list;
     }
@@ -293,7 +293,7 @@ internal sealed class ValueBinder
     {
         if (node is not JsonObject obj) throw Expected(node, "an object", site);
         var valueType = type.GetGenericArguments()[1];
-        var dict = (IDictionary)Activator.CreateInstance(type)!;
+        var dict = (IDictionary)ContentCollections.Create(type, obj.members.Count);
         foreach (var m in obj.members) dict[m.key] = Convert(m.value, valueType, site.Member(m.key), null);
         return dict;
     }

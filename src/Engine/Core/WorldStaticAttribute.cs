@@ -62,7 +62,12 @@ public static class WorldStatics
     static bool References(Assembly asm, Assembly engine)
     {
         var name = engine.GetName().Name;
-        foreach (var r in asm.GetReferencedAssemblies())
+        AssemblyName[] references;
+        try { references = asm.GetReferencedAssemblies(); }
+        // A natively compiled build cannot list references: there only the strong-named assemblies (the platform's
+        // and libraries') are taken to be ones that do not use the engine, which is itself not strong-named.
+        catch (PlatformNotSupportedException) { return asm.GetName().GetPublicKeyToken() is not { Length: > 0 }; }
+        foreach (var r in references)
             if (r.Name == name) return true;
         return false;
     }

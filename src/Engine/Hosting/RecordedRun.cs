@@ -133,7 +133,7 @@ public sealed class RecordedRun
         return sb.ToString();
     }
 
-    static string Quote(string s) => System.Text.Json.JsonSerializer.Serialize(s);
+    static string Quote(string s) => "\"" + System.Text.Json.JsonEncodedText.Encode(s).Value + "\"";
 
     /// <summary>Writes the run file whole or not at all (a temporary file renamed over the old one).</summary>
     public void Save(string path)

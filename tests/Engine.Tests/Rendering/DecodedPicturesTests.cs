@@ -31,6 +31,40 @@ public class DecodedPicturesTests
         Assert.Equal(flat.pixels, changed.pixels);
     }
 
+    [Fact]
+    public void A_prefetched_folder_is_decoded_in_the_background_and_a_broken_picture_is_left_for_its_load()
+    {
+        var folder = Directory.CreateTempSubdirectory("prefetch").FullName;
+        try
+        {
+            // Colours no other test uses, so nothing here was decoded before.
+            var random = new Random(Environment.TickCount);
+            var pictures = new List<(byte[] encoded, Texture2D texture)>();
+            for (int i = 0; i < 5; i++)
+            {
+                var t = TestArt.Flat(3 + i, new Color((float)random.NextDouble(), (float)random.NextDouble(), (float)random.NextDouble(), 1));
+                var encoded = Png(t);
+                Directory.CreateDirectory(Path.Combine(folder, "sub" + i % 2));
+                File.WriteAllBytes(Path.Combine(folder, "sub" + i % 2, $"p{i}.png"), encoded);
+                pictures.Add((encoded, t));
+            }
+            var broken = new byte[] { 0x89, 0x50, 0x4E, 0x47, 1, 2, 3 };
+            File.WriteAllBytes(Path.Combine(folder, "broken.png"), broken);
+            Assert.DoesNotContain(pictures, p => DecodedPictures.Holds(p.encoded));
+
+            DecodedPictures.Prefetch(folder);
+            var deadline = DateTime.UtcNow.AddSeconds(10);
+            while (!pictures.TrueForAll(p => DecodedPictures.Holds(p.encoded)) && DateTime.UtcNow < deadline) Thread.Sleep(5);
+            Assert.All(pictures, p => Assert.True(DecodedPictures.Holds(p.encoded)));
+
+            foreach (var (encoded, t) in pictures)
+                Assert.Equal(t.pixels, DecodedPictures.Texture("p", encoded).pixels);
+            // The broken one fails its load as it would have, and waits for nothing.
+            Assert.Throws<InvalidDataException>(() => DecodedPictures.Texture("broken", broken));
+        }
+        finally { Directory.Delete(folder, recursive: true); }
+    }
+
     // A minimal PNG of a texture: 8-bit RGBA rows, unfiltered, in one stored deflate stream.
     static byte[] Png(Texture2D t)
     {

@@ -18,7 +18,8 @@ public class WorldStaticsRuleTests
         foreach (var asm in new[] { typeof(Player).Assembly, typeof(global::Varnuma.Tween).Assembly })
         foreach (var type in asm.GetTypes())
         {
-            if (IsCompilerGenerated(type)) continue;
+            // The engine's generator writes its tables there at compile time; nothing writes them after.
+            if (IsCompilerGenerated(type) || type.Namespace?.StartsWith("Engine.Generated.", StringComparison.Ordinal) == true) continue;
             foreach (var f in type.GetFields(BindingFlags.Static | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.DeclaredOnly))
             {
                 if (f.IsLiteral) continue;

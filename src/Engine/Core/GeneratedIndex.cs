@@ -1,0 +1,38 @@
+using System.Collections.Concurrent;
+using System.Reflection;
+using System.Runtime.CompilerServices;
+
+namespace Engine;
+
+/// <summary>
+/// What an assembly built with the engine's generator wrote down about itself at compile time: the types content may
+/// name and its members that carry the engine's marker attributes. Its module initializer registers them here; the
+/// engine reads them instead of the assembly's metadata (which a natively compiled build does not keep).
+/// </summary>
+public static class GeneratedIndex
+{
+    /// <summary>One assembly's index.</summary>
+    internal sealed record Tables(string[] types, string[] members);
+
+    static readonly ConcurrentDictionary<Assembly, Tables> s_byAssembly = new();
+
+    /// <summary>
+    /// Registers an assembly's index (called by generated code): types as pairs of full and short name in full-name
+    /// order; members as quadruples of attribute full name, class full name, member name and "field" or "method".
+    /// </summary>
+    public static void Register(Assembly asm, string[] types, string[] members)
+    {
+        if (types.Length % 2 != 0 || members.Length % 4 != 0) throw new ArgumentException("an index lists pairs of type names and quadruples of members");
+        s_byAssembly.TryAdd(asm, new Tables(types, members));
+    }
+
+    /// <summary>The assembly's index, or null when it was not built with the generator.</summary>
+    internal static Tables? Of(Assembly asm)
+    {
+        if (s_byAssembly.TryGetValue(asm, out var tables) || asm.IsDynamic) return tables;
+        // Its module initializer registers it; a native build ran them all at start-up.
+        try { RuntimeHelpers.RunModuleConstructor(asm.ManifestModule.ModuleHandle); }
+        catch (PlatformNotSupportedException) { }
+        return s_byAssembly.GetValueOrDefault(asm);
+    }
+}
