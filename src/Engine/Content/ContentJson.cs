@@ -23,8 +23,53 @@ public static class ContentJson
 
     public static JsonNode Parse(string file, string text) => Parse(file, Encoding.UTF8.GetBytes(text));
 
-    /// <summary>Parses UTF-8 bytes (a byte-order mark is skipped); errors name the file and line.</summary>
+    // Trees read before, by the exact bytes of their text: a tree is never changed once read, so worlds and threads
+    // share it. At most this much text is kept (a fuzz run reads many variants), the oldest forgotten first.
+    static readonly BytesCache<JsonNode> Parsed = new(2L << 20, static (text, _) => text.Length);
+
+    /// <summary>
+    /// Parses UTF-8 bytes (a byte-order mark is skipped); errors name the file and line. The bytes must not change
+    /// afterwards: the tree is kept for them, and the same text parsed again gets the same tree.
+    /// </summary>
     public static JsonNode Parse(string file, byte[] utf8)
+    {
+        ulong hash = BytesCache<JsonNode>.Hash(utf8);
+        if (Parsed.TryGet(utf8, hash, out var known)) return known;
+        var root = ParseNow(file, utf8);
+        Parsed.Keep(utf8, hash, root);
+        return root;
+    }
+
+    /// <summary>Whether a tree is kept for exactly this text (for checks).</summary>
+    internal static bool Holds(byte[] utf8) => Parsed.TryGet(utf8, out _);
+
+    /// <summary>
+    /// Reads and parses, in the background, every content text under folder (a file that starts with '{', '[' or a comment),
+    /// so that loads find them parsed; a text that fails is left for its load to report.
+    /// </summary>
+    internal static void Prefetch(string folder)
+    {
+        try
+        {
+            foreach (var path in Directory.EnumerateFiles(folder, "*", SearchOption.AllDirectories))
+            {
+                try
+                {
+                    if (new FileInfo(path).Length > 256 << 10) continue;
+                    byte[] utf8 = File.ReadAllBytes(path);
+                    var text = utf8.AsSpan(utf8.AsSpan().StartsWith("\uFEFF"u8) ? 3 : 0);
+                    int first = text.IndexOfAnyExcept(" \t\r\n"u8);
+                    if (first < 0 || text[first] is not ((byte)'{' or (byte)'[' or (byte)'/') || Parsed.TryGet(utf8, out _)) continue;
+                    Parse(path, utf8);
+                }
+                catch (Exception) { }
+            }
+        }
+        // A folder that cannot be listed: the loads parse what they need as they go.
+        catch (Exception) { }
+    }
+
+    static JsonNode ParseNow(string file, byte[] utf8)
     {
         ReadOnlySpan<byte> span = utf8;
         int offset = 0;

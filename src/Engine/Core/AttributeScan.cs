@@ -77,10 +77,11 @@ internal static class AttributeScan
         var tables = GeneratedIndex.Of(asm) ?? throw new InvalidOperationException($"{asm.GetName().Name} has no generated index");
         var found = new List<T>();
         var members = tables.members;
+        string name = attribute.FullName!;
         for (int i = 0; i < members.Length; i += 4)
         {
-            if (members[i + 3] != kind || members[i] != attribute.FullName) continue;
-            Type? type = Resolve(() => asm.GetType(members[i + 1], throwOnError: false));
+            if (members[i + 3] != kind || members[i] != name) continue;
+            Type? type = tables.classes[i / 4] ?? Resolve(() => asm.GetType(members[i + 1], throwOnError: false));
             if (type == null) continue;
             // By kind and name: asking for every kind of member makes reflection list them all.
             MemberInfo? m = kind == "field" ? type.GetField(members[i + 2], Declared) : Method(type, members[i + 2], attribute);

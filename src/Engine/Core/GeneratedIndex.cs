@@ -12,27 +12,30 @@ namespace Engine;
 public static class GeneratedIndex
 {
     /// <summary>One assembly's index.</summary>
-    internal sealed record Tables(string[] types, string[] members);
+    internal sealed record Tables(string[] types, string[] members, Type?[] classes, string[] built);
 
     static readonly ConcurrentDictionary<Assembly, Tables> s_byAssembly = new();
 
     /// <summary>
     /// Registers an assembly's index (called by generated code): types as pairs of full and short name in full-name
-    /// order; members as quadruples of attribute full name, class full name, member name and "field" or "method".
+    /// order; members as quadruples of attribute full name, class full name, member name and "field" or "method";
+    /// classes, each member's class (null where the generated code cannot name it); built, the full names of its
+    /// concrete components and assets.
     /// </summary>
-    public static void Register(Assembly asm, string[] types, string[] members)
+    public static void Register(Assembly asm, string[] types, string[] members, Type?[] classes, string[] built)
     {
-        if (types.Length % 2 != 0 || members.Length % 4 != 0) throw new ArgumentException("an index lists pairs of type names and quadruples of members");
-        s_byAssembly.TryAdd(asm, new Tables(types, members));
+        if (types.Length % 2 != 0 || members.Length % 4 != 0 || classes.Length != members.Length / 4)
+            throw new ArgumentException("an index lists pairs of type names, quadruples of members and a class for each member");
+        s_byAssembly.TryAdd(asm, new Tables(types, members, classes, built));
     }
 
     /// <summary>The assembly's index, or null when it was not built with the generator.</summary>
     internal static Tables? Of(Assembly asm)
     {
         if (s_byAssembly.TryGetValue(asm, out var tables) || asm.IsDynamic) return tables;
-        // Its module initializer registers it; a native build ran them all at start-up.
-        try { RuntimeHelpers.RunModuleConstructor(asm.ManifestModule.ModuleHandle); }
-        catch (PlatformNotSupportedException) { }
+        // Its module initializer registers it; a native build (no dynamic code) ran them all at start-up.
+        if (!RuntimeFeature.IsDynamicCodeSupported) return null;
+        RuntimeHelpers.RunModuleConstructor(asm.ManifestModule.ModuleHandle);
         return s_byAssembly.GetValueOrDefault(asm);
     }
 }

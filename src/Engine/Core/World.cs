@@ -98,12 +98,13 @@ public sealed partial class World
     /// Does, once per process and on any thread, the reflection that making and starting a world does over these
     /// assemblies (world statics, importers, start-up hooks, the types content may name), so that the first world
     /// made afterwards starts sooner: a host calls it on a worker as soon as it starts. Pass the assemblies the world
-    /// will be given. Given the content folder too, it starts decoding the content's pictures on background threads,
-    /// so that the first room finds them ready. A fault found here is left for the world itself to report.
+    /// will be given. It also starts working out, on background threads, what content binding needs to know of the
+    /// classes content builds, and given the content folder, decoding the content's pictures, so that the first room
+    /// finds them ready. A fault found here is left for the world itself to report.
     /// </summary>
     public static void Prepare(IReadOnlyList<Assembly> assemblies, string? contentRoot = null)
     {
-        if (contentRoot != null) DecodedPictures.Prefetch(contentRoot);
+        ContentWarmUp.Start(assemblies, contentRoot);
         try
         {
             WorldStatics.Declared(typeof(World).Assembly);

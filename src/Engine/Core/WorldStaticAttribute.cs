@@ -61,13 +61,11 @@ public static class WorldStatics
 
     static bool References(Assembly asm, Assembly engine)
     {
+        // A natively compiled build cannot list references: there the assemblies that use the engine are those built
+        // with its generator (each of the game's projects that uses the engine references it), which carry its index.
+        if (!System.Runtime.CompilerServices.RuntimeFeature.IsDynamicCodeSupported) return GeneratedIndex.Of(asm) != null;
         var name = engine.GetName().Name;
-        AssemblyName[] references;
-        try { references = asm.GetReferencedAssemblies(); }
-        // A natively compiled build cannot list references: there only the strong-named assemblies (the platform's
-        // and libraries') are taken to be ones that do not use the engine, which is itself not strong-named.
-        catch (PlatformNotSupportedException) { return asm.GetName().GetPublicKeyToken() is not { Length: > 0 }; }
-        foreach (var r in references)
+        foreach (var r in asm.GetReferencedAssemblies())
             if (r.Name == name) return true;
         return false;
     }

@@ -40,6 +40,22 @@ public sealed class TextureAtlas
     public const int PageSize = 2048;
     const int Pad = 1;
 
+    // A page made and paged in ahead by the start-up warm-up, for the first atlas to take: writing a fresh page's
+    // first rows is otherwise mostly the system handing the process its memory, on the loading thread.
+    static AtlasPage? s_spare;
+
+    /// <summary>Makes the spare page and touches its first rows (about what a room uses), once; for a background thread.</summary>
+    internal static void PrepareSparePage(int rows = 512)
+    {
+        if (Volatile.Read(ref s_spare) != null) return;
+        var page = new AtlasPage(PageSize, PageSize);
+        var pixels = page.pixels;
+        for (int i = 0, end = Math.Min(rows, PageSize) * PageSize * 4; i < end; i += 4096) pixels[i] = 0;
+        Interlocked.CompareExchange(ref s_spare, page, null);
+    }
+
+    internal static AtlasPage NewPage() => Interlocked.Exchange(ref s_spare, null) ?? new AtlasPage(PageSize, PageSize);
+
     readonly List<AtlasPage> _pages = new();
     readonly Dictionary<Texture2D, Entry> _entries = new();
 
@@ -86,7 +102,7 @@ public sealed class TextureAtlas
             if (p.width != PageSize) continue;
             if (TryPlace(p, w, h, out int x, out int y)) return new Entry { page = i, x = x + Pad, y = y + Pad, version = -1 };
         }
-        var page = new AtlasPage(PageSize, PageSize);
+        var page = NewPage();
         _pages.Add(page);
         TryPlace(page, w, h, out int px, out int py);
         return new Entry { page = _pages.Count - 1, x = px + Pad, y = py + Pad, version = -1 };

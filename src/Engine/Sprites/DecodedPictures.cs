@@ -8,18 +8,22 @@ namespace Engine;
 /// </summary>
 internal static class DecodedPictures
 {
-    // Pictures kept at most, in decoded bytes; past it the oldest are forgotten (a fuzz run decodes many).
-    const long Budget = 32L << 20;
+    sealed class Picture(int width, int height, byte[] rgba)
+    {
+        public int width { get; } = width;
+        public int height { get; } = height;
+        public byte[] rgba { get; } = rgba;
+        // A copy made ahead by the prefetch, for the first texture to take instead of copying on the loading thread.
+        public byte[]? spare;
+    }
 
-    sealed record Picture(byte[] encoded, int width, int height, byte[] rgba);
+    // Pictures kept at most, in decoded bytes; past it the oldest are forgotten (a fuzz run decodes many).
+    static readonly BytesCache<Picture> Kept = new(32L << 20, static (_, p) => p.rgba.Length);
 
     static readonly object Gate = new();
-    static readonly Dictionary<ulong, Picture> ByHash = new();
-    static readonly Queue<ulong> Order = new();
     // Pictures being decoded by the prefetch: a load that wants one waits for it instead of decoding it twice.
     static readonly HashSet<ulong> Pending = new();
     static readonly HashSet<string> Prefetched = new(StringComparer.Ordinal);
-    static long s_bytes;
 
     /// <summary>
     /// Starts decoding every picture (.png) under folder on background threads, once per folder and process, and
@@ -42,9 +46,10 @@ internal static class DecodedPictures
             foreach (var path in Directory.EnumerateFiles(root, "*.png", SearchOption.AllDirectories))
             {
                 byte[] encoded = File.ReadAllBytes(path);
-                ulong hash = Hash(encoded);
+                ulong hash = BytesCache<Picture>.Hash(encoded);
+                if (Kept.TryGet(encoded, hash, out _)) continue;
                 lock (Gate)
-                    if (!ByHash.ContainsKey(hash) && Pending.Add(hash)) files.Add((hash, encoded, Path.GetFileName(path)));
+                    if (Pending.Add(hash)) files.Add((hash, encoded, Path.GetFileName(path)));
             }
         }
         // A folder that cannot be read: the loads decode what they need as they go.
@@ -56,69 +61,39 @@ internal static class DecodedPictures
             for (int i; (i = Interlocked.Increment(ref next)) < files.Count;)
             {
                 var (hash, encoded, name) = files[i];
-                Texture2D? decoded = null;
-                try { decoded = Texture2D.Decode(name, encoded); }
+                try
+                {
+                    var t = Texture2D.Decode(name, encoded);
+                    Kept.Keep(encoded, hash, new Picture(t.width, t.height, t.pixels) { spare = (byte[])t.pixels.Clone() });
+                }
                 catch (Exception) { }
                 finally
                 {
                     lock (Gate)
                     {
                         Pending.Remove(hash);
-                        if (decoded != null) Keep(hash, new Picture(encoded, decoded.width, decoded.height, decoded.pixels));
                         Monitor.PulseAll(Gate);
                     }
                 }
             }
         }
-        var helpers = new Thread[Math.Min(threads, files.Count) - 1];
-        for (int i = 0; i < helpers.Length; i++) (helpers[i] = new Thread(Work) { IsBackground = true, Name = "Picture decoding" }).Start();
+        for (int i = 1; i < Math.Min(threads, files.Count); i++) new Thread(Work) { IsBackground = true, Name = "Picture decoding" }.Start();
         Work();
     }
 
     /// <summary>Whether these encoded bytes are decoded and kept (for checks).</summary>
-    internal static bool Holds(byte[] encoded)
-    {
-        lock (Gate) return ByHash.TryGetValue(Hash(encoded), out var p) && p.encoded.AsSpan().SequenceEqual(encoded);
-    }
+    internal static bool Holds(byte[] encoded) => Kept.TryGet(encoded, out _);
 
     /// <summary>A texture of these encoded bytes: a copy of the pixels decoded before, or decoded now.</summary>
     public static Texture2D Texture(string name, byte[] encoded)
     {
-        ulong hash = Hash(encoded);
-        Picture? known;
+        ulong hash = BytesCache<Picture>.Hash(encoded);
         lock (Gate)
-        {
             while (Pending.Contains(hash)) Monitor.Wait(Gate);
-            ByHash.TryGetValue(hash, out known);
-        }
-        if (known != null && known.encoded.AsSpan().SequenceEqual(encoded))
-            return new Texture2D(name, known.width, known.height, (byte[])known.rgba.Clone());
-
+        if (Kept.TryGet(encoded, hash, out var known))
+            return new Texture2D(name, known.width, known.height, Interlocked.Exchange(ref known.spare, null) ?? (byte[])known.rgba.Clone());
         var texture = Texture2D.Decode(name, encoded);
-        var picture = new Picture(encoded, texture.width, texture.height, (byte[])texture.pixels.Clone());
-        lock (Gate) Keep(hash, picture);
+        Kept.Keep(encoded, hash, new Picture(texture.width, texture.height, (byte[])texture.pixels.Clone()));
         return texture;
-    }
-
-    // Under the gate.
-    static void Keep(ulong hash, Picture picture)
-    {
-        if (ByHash.TryGetValue(hash, out var old)) s_bytes -= old.rgba.Length;
-        else Order.Enqueue(hash);
-        ByHash[hash] = picture;
-        s_bytes += picture.rgba.Length;
-        while (s_bytes > Budget && Order.Count > 1)
-        {
-            ulong oldest = Order.Dequeue();
-            if (ByHash.Remove(oldest, out var dropped)) s_bytes -= dropped.rgba.Length;
-        }
-    }
-
-    // FNV-1a over the bytes: only picks the entry, whose bytes are then compared in full.
-    static ulong Hash(byte[] bytes)
-    {
-        ulong h = 14695981039346656037UL;
-        foreach (byte b in bytes) h = (h ^ b) * 1099511628211UL;
-        return h ^ (ulong)bytes.Length;
     }
 }

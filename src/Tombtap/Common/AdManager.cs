@@ -42,7 +42,12 @@ public class AdManager : Component
     public static IAdvertisingService? service { get => s_service; set => s_service = value; }
 
     /// <summary>The game identifier built into this program, or "" when the build set none.</summary>
-    public static string BuildGameId()
+    public static string BuildGameId() => s_buildGameId;
+
+    // Read once: every advertising manager starts from it, and reading assembly attributes is slow.
+    static readonly string s_buildGameId = ReadBuildGameId();
+
+    static string ReadBuildGameId()
     {
         foreach (var a in typeof(AdManager).Assembly.GetCustomAttributes<AssemblyMetadataAttribute>())
             if (a.Key == gameIdMetadata) return a.Value ?? "";

@@ -49,6 +49,47 @@ public class ContentJsonTests
     }
 
     [Fact]
+    public void A_text_parsed_again_gets_the_same_tree_and_a_broken_one_fails_each_time_under_its_own_name()
+    {
+        string text = $"{{ \"stamp\": \"{Guid.NewGuid()}\", \"list\": [1, 2] }}";
+        var first = ContentJson.Parse("a.asset", text);
+        Assert.Same(first, ContentJson.Parse("b.asset", text));
+        Assert.NotSame(first, ContentJson.Parse("a.asset", text.Replace("2]", "3]")));
+
+        string broken = text.Replace("]", "");
+        Assert.Contains("one.asset", Assert.Throws<ContentException>(() => ContentJson.Parse("one.asset", broken)).Message);
+        Assert.Contains("two.asset", Assert.Throws<ContentException>(() => ContentJson.Parse("two.asset", broken)).Message);
+    }
+
+    [Fact]
+    public void A_prefetched_folder_has_its_texts_parsed_and_leaves_other_files_alone()
+    {
+        var folder = Directory.CreateTempSubdirectory("texts").FullName;
+        try
+        {
+            byte[] Write(string name, string content)
+            {
+                var bytes = System.Text.Encoding.UTF8.GetBytes(content);
+                Directory.CreateDirectory(Path.GetDirectoryName(Path.Combine(folder, name))!);
+                File.WriteAllBytes(Path.Combine(folder, name), bytes);
+                return bytes;
+            }
+            string stamp = Guid.NewGuid().ToString();
+            var plain = Write("a.template", $"{{ \"stamp\": \"{stamp}\" }}");
+            var commented = Write("deep/b.asset", $"\uFEFF  // a note\n[ \"{stamp}\" ]");
+            var notes = Write("notes.md", $"# {stamp}");
+            var broken = Write("c.scene", $"{{ \"stamp\": \"{stamp}\" ");
+            ContentJson.Prefetch(folder);
+            Assert.True(ContentJson.Holds(plain));
+            Assert.True(ContentJson.Holds(commented));
+            Assert.False(ContentJson.Holds(notes));
+            Assert.False(ContentJson.Holds(broken));
+            Assert.Throws<ContentException>(() => ContentJson.Parse("c.scene", broken));
+        }
+        finally { Directory.Delete(folder, recursive: true); }
+    }
+
+    [Fact]
     public void NumbersKeepTheirDigits()
     {
         var arr = Assert.IsType<JsonArray>(ContentJson.Parse("f", "[9007199254740993, 2.50, -0, 1e3]"));

@@ -57,8 +57,15 @@ public class DecodedPicturesTests
             while (!pictures.TrueForAll(p => DecodedPictures.Holds(p.encoded)) && DateTime.UtcNow < deadline) Thread.Sleep(5);
             Assert.All(pictures, p => Assert.True(DecodedPictures.Holds(p.encoded)));
 
+            // The first texture takes the copy made ahead; every later one gets its own.
             foreach (var (encoded, t) in pictures)
-                Assert.Equal(t.pixels, DecodedPictures.Texture("p", encoded).pixels);
+            {
+                var first = DecodedPictures.Texture("p", encoded);
+                var second = DecodedPictures.Texture("p", encoded);
+                Assert.Equal(t.pixels, first.pixels);
+                Assert.Equal(t.pixels, second.pixels);
+                Assert.NotSame(first.pixels, second.pixels);
+            }
             // The broken one fails its load as it would have, and waits for nothing.
             Assert.Throws<InvalidDataException>(() => DecodedPictures.Texture("broken", broken));
         }

@@ -325,6 +325,20 @@ public class SpriteRendererTests
     }
 
     [Fact]
+    public void The_page_made_ahead_at_start_up_is_a_clear_page_taken_once()
+    {
+        TextureAtlas.PrepareSparePage(rows: 64);
+        var first = TextureAtlas.NewPage();
+        var second = TextureAtlas.NewPage();
+        Assert.NotSame(first.pixels, second.pixels);
+        foreach (var page in new[] { first, second })
+        {
+            Assert.Equal((TextureAtlas.PageSize, TextureAtlas.PageSize, 0), (page.width, page.height, page.usedHeight));
+            Assert.True(page.pixels.AsSpan().IndexOfAnyExcept((byte)0) < 0, "a new page has a pixel set");
+        }
+    }
+
+    [Fact]
     public void Changed_texture_pixels_reach_the_atlas()
     {
         var t = TestArt.Flat(2, Color.red);

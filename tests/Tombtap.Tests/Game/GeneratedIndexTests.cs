@@ -27,6 +27,21 @@ public class GeneratedIndexTests
 
     [Theory]
     [MemberData(nameof(Assemblies))]
+    public void It_lists_the_concrete_components_and_assets_which_the_start_up_warm_up_works_out(string assembly)
+    {
+        var asm = Named(assembly);
+        var expected = asm.GetTypes()
+            .Where(t => t.IsClass && !t.IsAbstract && !t.ContainsGenericParameters && !t.FullName!.StartsWith('<'))
+            .Where(t => t.IsSubclassOf(typeof(Component)) || t.IsSubclassOf(typeof(Asset)))
+            .Where(t => !t.IsDefined(typeof(System.Runtime.CompilerServices.CompilerGeneratedAttribute), false))
+            .Select(t => t.FullName!).Order(StringComparer.Ordinal).ToList();
+        var built = GeneratedIndex.Of(asm)!.built;
+        Assert.Equal(expected, built);
+        if (assembly != "Varnuma") Assert.NotEmpty(built);
+    }
+
+    [Theory]
+    [MemberData(nameof(Assemblies))]
     public void It_lists_the_marked_members_a_walk_over_the_types_finds(string assembly)
     {
         var asm = Named(assembly);
