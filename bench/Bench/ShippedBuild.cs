@@ -25,7 +25,7 @@ internal static class ShippedBuild
         }
     }
 
-    /// <summary>The composite image is what Desktop.csproj publishes on Linux; elsewhere an image per assembly.</summary>
+    /// <summary>The composite image is Desktop.csproj's ReadyToRun publish on Linux; elsewhere an image per assembly.</summary>
     public static bool Composite => RuntimeIdentifier.StartsWith("linux", StringComparison.Ordinal);
 
     /// <summary>The Linux package is compiled natively (Desktop.csproj); the other platforms ship ReadyToRun.</summary>

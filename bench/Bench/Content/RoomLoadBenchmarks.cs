@@ -44,7 +44,7 @@ public class RoomReloadBenchmarks
 /// over the game's content (its start-up hooks, its layer settings) and the sandbox built. Its baseline is a warm
 /// reload of the same room (with its first frame, as the game reloads) in the same kind of process once everything is
 /// compiled and cached, so the ratio reads as "the first room costs N warm reloads" and what a fresh process adds
-/// stands apart from the room's own work. The first-room goal (20 ms) is a time: read the mean on a quiet machine,
+/// stands apart from the room's own work. The first-room goal (20 ms) is a time: read the median on a quiet machine,
 /// and the ratios across machines.
 ///
 /// The game ships compiled ahead of time (src/Desktop publishes ReadyToRun, on Linux as one native executable), so
@@ -123,6 +123,8 @@ public class ColdRoomLoadBenchmarks
             AddJob(cold.Apply(ShippedBuild.Job(composite: false)).WithId("ReadyToRun").Reporting(records));
             if (ShippedBuild.Composite) AddJob(cold.Apply(ShippedBuild.Job(composite: true)).WithId("ReadyToRunComposite").Reporting(records));
             if (ShippedBuild.NativePackage) AddJob(cold.Apply(ShippedBuild.NativeJob()).WithId("NativeAot").Reporting(records));
+            // The median beside the mean: a launch the shared machine held up moves the mean alone.
+            AddColumn(StatisticColumn.Median);
             AddColumn(new JobRatioColumn("JIT"), new RunTimeCompilation.MethodsColumn(records), new RunTimeCompilation.ShareColumn(records),
                 new RunTimeCompilation.RuntimeColumn(records));
             HideColumns(Column.EnvironmentVariables, Column.Toolchain, Column.Arguments);
