@@ -128,6 +128,8 @@ public class ColdRoomLoadBenchmarks
             AddColumn(new JobRatioColumn("JIT"), new RunTimeCompilation.MethodsColumn(records), new RunTimeCompilation.ShareColumn(records),
                 new RunTimeCompilation.RuntimeColumn(records));
             HideColumns(Column.EnvironmentVariables, Column.Toolchain, Column.Arguments);
+            // The native publish compiles BenchmarkDotNet and its dependencies too: minutes, beside the other publishes.
+            BuildTimeout = TimeSpan.FromMinutes(20);
             // BenchmarkDotNet's own Runtime column (".NET 10.0", "NativeAOT 10.0") would stand beside the recorded one.
             HideColumns(new JobRuntimeColumnHiding());
         }
