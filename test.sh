@@ -19,18 +19,9 @@ if [ "$(uname -s)" = Linux ]; then
   command -v pulseaudio >/dev/null || missing+=(pulseaudio)
   command -v pactl >/dev/null || missing+=(pulseaudio-utils)
   command -v sox >/dev/null || missing+=(sox)
-  if [ ${#missing[@]} -gt 0 ]; then
-    sudo=()
-    [ "$(id -u)" -eq 0 ] || sudo=(sudo -n)
-    if command -v apt-get >/dev/null && { [ ${#sudo[@]} -eq 0 ] || sudo -n true 2>/dev/null; }; then
-      echo "test.sh: installing ${missing[*]}" >&2
-      "${sudo[@]}" apt-get update -qq
-      DEBIAN_FRONTEND=noninteractive "${sudo[@]}" apt-get install -y -qq --no-install-recommends "${missing[@]}"
-    else
-      echo "test.sh: missing ${missing[*]} and cannot install them here; run: sudo apt-get install ${missing[*]}" >&2
-      exit 2
-    fi
-  fi
+  # shellcheck source=tools/debian-packages.sh
+  . tools/debian-packages.sh
+  install_missing test.sh "${missing[@]}"
 fi
 
 dotnet test Tombtap.sln "$@"

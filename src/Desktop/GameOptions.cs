@@ -26,6 +26,9 @@ internal sealed record GameOptions
     /// <summary>Show the designer overlay from the first frame (F1 still switches it).</summary>
     public bool overlay { get; init; }
 
+    /// <summary>Check the content instead of running the game.</summary>
+    public bool checkContent { get; init; }
+
     public int width { get; init; } = 1280;
     public int height { get; init; } = 720;
 }

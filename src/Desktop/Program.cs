@@ -45,6 +45,7 @@ public static class Program
         };
         var overlay = new Option<bool>("--overlay") { Description = "Show the designer overlay from the start (F1 switches it), e.g. for a --screenshot" };
         var replay = new Option<string>("--replay") { Description = "Play back a recorded run: its scene and taps, for its steps (or --frames)", HelpName = "FILE" };
+        var checkContent = new Option<bool>("--check-content") { Description = "Check every file in content/ and the rules across files, print each problem, and exit 1 if there is any (runs no game)" };
         CommandLineValues.RequireText(dataDir, "a folder");
         CommandLineValues.RequireText(screenshot, "a file");
         CommandLineValues.RequireText(trace, "a file");
@@ -54,7 +55,7 @@ public static class Program
 
         var root = new RootCommand("Tombtap: a one-button platformer. Tap (click, touch, Space, Enter, Up or pad A) to act; Escape is back; F11 or Alt+Enter toggles fullscreen.")
         {
-            scene, headless, frames, screenshot, windowed, fullscreen, dataDir, mute, taps, trace, record, replay, size, overlay,
+            scene, headless, frames, screenshot, windowed, fullscreen, dataDir, mute, taps, trace, record, replay, size, overlay, checkContent,
         };
         CommandLineValues.AddRules(root, r =>
         {
@@ -67,6 +68,10 @@ public static class Program
             if (r.GetValue(taps) is { Length: > 0 } && !hasFrames) r.AddError("--tap needs --frames N (taps are scripted by frame)");
             if (hasReplay && r.GetValue(taps) is { Length: > 0 }) r.AddError("--replay plays the run's own taps; drop --tap");
             if (hasReplay && r.GetValue(scene) != null) r.AddError("--replay starts the run's own scene; drop --scene");
+            if (r.GetValue(checkContent))
+                foreach (var o in new Option[] { scene, headless, frames, screenshot, windowed, fullscreen, mute, taps, trace, record, replay, size, overlay })
+                    if (r.GetResult(o) is { Implicit: false })
+                        r.AddError($"--check-content runs no game; drop {o.Name}");
         });
         root.SetAction(result => Run(new GameOptions
         {
@@ -82,6 +87,7 @@ public static class Program
             record = result.GetValue(record),
             replay = result.GetValue(replay),
             overlay = result.GetValue(overlay),
+            checkContent = result.GetValue(checkContent),
             width = result.GetValue(size) is { Length: 2 } wh ? wh[0] : 1280,
             height = result.GetValue(size) is { Length: 2 } wh2 ? wh2[1] : 720,
         }));
@@ -105,6 +111,7 @@ public static class Program
                 log.Warning($"The data folder '{data}' cannot be written ({e.Message}); preferences will not be kept");
             }
             string? content = GameSetup.FindContent();
+            if (options.checkContent) return ContentCheckHost.Run(content, log);
             if (content == null) log.Warning("No content folder found beside the executable or above it");
             using var plan = RunPlan.Resolve(options, content, data);
             return options.headless ? HeadlessHost.Run(options, plan, log) : WindowHost.Run(options, plan, log);

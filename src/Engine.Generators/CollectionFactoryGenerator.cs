@@ -35,7 +35,7 @@ public sealed class CollectionFactoryGenerator : IIncrementalGenerator
         var found = new SortedDictionary<string, string>(System.StringComparer.Ordinal);
         var generic = new SortedSet<string>(System.StringComparer.Ordinal);
         var walked = new HashSet<ITypeSymbol>(SymbolEqualityComparer.Default);
-        foreach (var type in AllTypes(compilation.Assembly.GlobalNamespace))
+        foreach (var type in GeneratedNames.Types(compilation.Assembly.GlobalNamespace))
         {
             if (type.IsGenericType && type.TypeArguments.Any(a => a is ITypeParameterSymbol)) continue;
             // A class's own fields and those of its bases, with a generic base's type arguments filled in.
@@ -46,7 +46,7 @@ public sealed class CollectionFactoryGenerator : IIncrementalGenerator
             }
         }
         // Open generic classes contribute through the closed ones above; their own fields name type parameters.
-        foreach (var type in AllTypes(compilation.Assembly.GlobalNamespace))
+        foreach (var type in GeneratedNames.Types(compilation.Assembly.GlobalNamespace))
             if (type.IsGenericType) Fields(compilation, type, found, generic, walked);
         if (found.Count == 0 && generic.Count == 0) return "";
 
@@ -114,24 +114,6 @@ public sealed class CollectionFactoryGenerator : IIncrementalGenerator
         string ns = t.ContainingNamespace?.ToDisplayString() ?? "";
         if (ns == "System" || ns.StartsWith("System.", System.StringComparison.Ordinal)) return;
         if (Nameable(compilation, t)) generic.Add(t.ToDisplayString(Format));
-    }
-
-    static IEnumerable<INamedTypeSymbol> AllTypes(INamespaceSymbol ns)
-    {
-        foreach (var member in ns.GetMembers())
-        {
-            if (member is INamespaceSymbol inner)
-                foreach (var t in AllTypes(inner)) yield return t;
-            else if (member is INamedTypeSymbol type)
-                foreach (var t in WithNested(type)) yield return t;
-        }
-    }
-
-    static IEnumerable<INamedTypeSymbol> WithNested(INamedTypeSymbol type)
-    {
-        yield return type;
-        foreach (var nested in type.GetTypeMembers())
-            foreach (var t in WithNested(nested)) yield return t;
     }
 
     // Adds the collection types within t (t itself, its elements, its type arguments) that code here can name.

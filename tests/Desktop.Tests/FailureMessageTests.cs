@@ -37,6 +37,8 @@ public sealed class FailureMessageTests : IDisposable
         { new[] { "--frame", "3" }, "'--frame'" },
         { new[] { "--headless", "--frames", "5", "--size", "480x270" }, "--size needs WIDTHxHEIGHT in pixels, at least 720x720" },
         { new[] { "--headless", "--frames", "5", "--size", "1280x719" }, "at least 720x720" },
+        { new[] { "--check-content", "--headless", "--frames", "5" }, "--check-content runs no game; drop --headless" },
+        { new[] { "--check-content", "--replay", "a.run" }, "--check-content runs no game; drop --replay" },
     };
 
     [LinuxTheory]

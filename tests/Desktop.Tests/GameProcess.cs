@@ -85,7 +85,7 @@ internal static class GameProcess
     public static string CopyOfGame(string folder)
     {
         Directory.CreateDirectory(folder);
-        foreach (var name in new[] { "Desktop.dll", "Desktop.deps.json", "Desktop.runtimeconfig.json", "Engine.dll", "Tombtap.dll", "Varnuma.dll", "Raylib-cs.dll", "System.CommandLine.dll" })
+        foreach (var name in new[] { "Desktop.dll", "Desktop.deps.json", "Desktop.runtimeconfig.json", "Engine.dll", "Tombtap.dll", "Varnuma.dll", "Raylib-cs.dll", "StbImageSharp.dll", "System.CommandLine.dll" })
             File.Copy(Path.Combine(AppContext.BaseDirectory, name), Path.Combine(folder, name));
         string source = Path.Combine(RepoRoot(), "content");
         foreach (var file in Directory.EnumerateFiles(source, "*", SearchOption.AllDirectories))

@@ -71,7 +71,6 @@ public sealed class SmokeTests : IDisposable
         // The window loads its first scene on a worker while it opens: the fault must still end the run cleanly.
         string game = GameProcess.CopyOfGame(Path.Combine(_dir, "game"));
         string bin = AppContext.BaseDirectory, copy = Path.Combine(_dir, "game");
-        File.Copy(Path.Combine(bin, "StbImageSharp.dll"), Path.Combine(copy, "StbImageSharp.dll"));
         string native = Path.Combine("runtimes", "linux-x64", "native");
         Directory.CreateDirectory(Path.Combine(copy, native));
         foreach (var f in Directory.GetFiles(Path.Combine(bin, native))) File.Copy(f, Path.Combine(copy, native, Path.GetFileName(f)));

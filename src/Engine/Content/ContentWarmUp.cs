@@ -22,26 +22,29 @@ internal static class ContentWarmUp
         foreach (var a in assemblies) if (!all.Contains(a)) all.Add(a);
         new Thread(() =>
         {
+            // Its thread started here, not by the first sound the loading thread reads.
+            Audio.Synthesis.SoundRenders.Start();
             if (contentRoot != null)
             {
                 DecodedPictures.Prefetch(contentRoot);
                 new Thread(() => ContentJson.Prefetch(contentRoot)) { IsBackground = true, Name = "Content warm-up" }.Start();
                 new Thread(() => TextureAtlas.PrepareSparePage()) { IsBackground = true, Name = "Content warm-up" }.Start();
             }
-            // The engine's classes on a thread of their own: every room builds many of them.
-            new Thread(() => WarmUp(all[0])) { IsBackground = true, Name = "Content warm-up" }.Start();
-            for (int i = 1; i < all.Count; i++) WarmUp(all[i]);
+            // Each assembly's classes on a thread of their own.
+            foreach (var asm in all) new Thread(() => WarmUp(asm)) { IsBackground = true, Name = "Content warm-up" }.Start();
+            try { TypeIndex.For(assemblies); }
+            catch (Exception) { }
         }) { IsBackground = true, Name = "Content warm-up" }.Start();
     }
 
     static void WarmUp(Assembly asm)
     {
         if (GeneratedIndex.Of(asm) is not { } tables) return;
-        foreach (var name in tables.built)
+        foreach (int i in tables.built)
         {
             try
             {
-                if (asm.GetType(name, throwOnError: false) is not { } type) continue;
+                if (GeneratedIndex.TypeAt(asm, tables, i) is not { } type) continue;
                 FieldTable.Of(type);
                 ContentRules.HasRules(type);
                 if (typeof(Component).IsAssignableFrom(type)) HookTable.Of(type);

@@ -11,7 +11,8 @@ internal sealed class TypeIndex
 {
     static readonly ConcurrentDictionary<Assembly, Entry[]> TypesOf = new();
 
-    static readonly ConcurrentDictionary<string, TypeIndex> BySet = new(StringComparer.Ordinal);
+    // Built once per set: a second thread that asks meanwhile (the start-up warm-up builds it ahead) waits for it.
+    static readonly ConcurrentDictionary<string, Lazy<TypeIndex>> BySet = new(StringComparer.Ordinal);
 
     readonly Dictionary<string, List<Entry>> _byShort = new(StringComparer.Ordinal);
     readonly Dictionary<string, Entry> _byFull = new(StringComparer.Ordinal);
@@ -28,7 +29,7 @@ internal sealed class TypeIndex
             key.Append(assemblies[i].FullName);
         }
         string k = key.ToString();
-        return BySet.TryGetValue(k, out var index) ? index : BySet.GetOrAdd(k, new TypeIndex(assemblies));
+        return (BySet.TryGetValue(k, out var index) ? index : BySet.GetOrAdd(k, new Lazy<TypeIndex>(() => new TypeIndex(assemblies)))).Value;
     }
 
     TypeIndex(IReadOnlyList<Assembly> assemblies)
@@ -58,6 +59,8 @@ internal sealed class TypeIndex
         readonly Module? _module;
         readonly int _token;
         readonly Assembly? _assembly;
+        readonly Func<int, Type?>? _typeAt;
+        readonly int _index;
         Type? _type;
         bool _failed;
 
@@ -69,9 +72,11 @@ internal sealed class TypeIndex
             this.shortName = shortName;
         }
 
-        public Entry(Assembly assembly, string fullName, string shortName)
+        public Entry(Assembly assembly, string fullName, string shortName, Func<int, Type?> typeAt, int index)
         {
             _assembly = assembly;
+            _typeAt = typeAt;
+            _index = index;
             this.fullName = fullName;
             this.shortName = shortName;
         }
@@ -93,7 +98,7 @@ internal sealed class TypeIndex
             get
             {
                 if (_type != null || _failed) return _type;
-                try { _type = _module != null ? _module.ResolveType(_token) : _assembly!.GetType(fullName, throwOnError: true); }
+                try { _type = _module != null ? _module.ResolveType(_token) : _typeAt!(_index) ?? _assembly!.GetType(fullName, throwOnError: true); }
                 catch (Exception e) when (e is TypeLoadException or FileNotFoundException or FileLoadException or BadImageFormatException) { _failed = true; }
                 return _type;
             }
@@ -123,7 +128,7 @@ internal sealed class TypeIndex
     {
         if (GeneratedIndex.Of(asm) is not { } tables) return null;
         var entries = new Entry[tables.types.Length / 2];
-        for (int i = 0; i < entries.Length; i++) entries[i] = new Entry(asm, tables.types[2 * i], tables.types[2 * i + 1]);
+        for (int i = 0; i < entries.Length; i++) entries[i] = new Entry(asm, tables.types[2 * i], tables.types[2 * i + 1], tables.typeAt, i);
         return entries;
     }
 

@@ -12,22 +12,25 @@ namespace Engine;
 public static class GeneratedIndex
 {
     /// <summary>One assembly's index.</summary>
-    internal sealed record Tables(string[] types, string[] members, Type?[] classes, string[] built);
+    internal sealed record Tables(string[] types, Func<int, Type?> typeAt, string[] members, Type?[] classes, int[] built);
 
     static readonly ConcurrentDictionary<Assembly, Tables> s_byAssembly = new();
 
     /// <summary>
     /// Registers an assembly's index (called by generated code): types as pairs of full and short name in full-name
-    /// order; members as quadruples of attribute full name, class full name, member name and "field" or "method";
-    /// classes, each member's class (null where the generated code cannot name it); built, the full names of its
-    /// concrete components and assets.
+    /// order, and typeAt, the type of the i-th pair (null where the generated code cannot name it); members as
+    /// quadruples of attribute full name, class full name, member name and "field" or "method"; classes, each
+    /// member's class (null likewise); built, its concrete components and assets, by their place among the types.
     /// </summary>
-    public static void Register(Assembly asm, string[] types, string[] members, Type?[] classes, string[] built)
+    public static void Register(Assembly asm, string[] types, Func<int, Type?> typeAt, string[] members, Type?[] classes, int[] built)
     {
         if (types.Length % 2 != 0 || members.Length % 4 != 0 || classes.Length != members.Length / 4)
             throw new ArgumentException("an index lists pairs of type names, quadruples of members and a class for each member");
-        s_byAssembly.TryAdd(asm, new Tables(types, members, classes, built));
+        s_byAssembly.TryAdd(asm, new Tables(types, typeAt, members, classes, built));
     }
+
+    /// <summary>The type of the i-th entry of an index: handed out by its code, or looked up by name.</summary>
+    internal static Type? TypeAt(Assembly asm, Tables tables, int i) => tables.typeAt(i) ?? asm.GetType(tables.types[2 * i], throwOnError: false);
 
     /// <summary>The assembly's index, or null when it was not built with the generator.</summary>
     internal static Tables? Of(Assembly asm)

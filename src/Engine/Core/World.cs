@@ -114,7 +114,7 @@ public sealed partial class World
                 StartupHooks.Of(asm);
             }
             AssetDatabase.PrepareImporters(assemblies);
-            TypeIndex.For(assemblies);
+            // The type index is built by the warm-up, which started it first: it is wanted only once content is read.
         }
         catch (Exception)
         {

@@ -29,6 +29,20 @@ public class RecordedRunTests
         Assert.Equal(new[] { "3:button", "3:button", "9:button" }, runner.world.Find("Input")!.GetComponent<TapRecorder>()!.taps);
     }
 
+    [Theory]
+    [InlineData("say \"hi\"", "{ \"scene\": \"say \\u0022hi\\u0022\"")]
+    [InlineData("back\\slash\ttab", "{ \"scene\": \"back\\\\slash\\ttab\"")]
+    [InlineData("Crypté", "{ \"scene\": \"Crypt\\u00E9\"")]
+    public void Names_that_need_escaping_are_written_as_json_strings_and_read_back(string scene, string start)
+    {
+        using var content = Content();
+        string file = Path.Combine(content.root, "runs", "Odd.run");
+        new RecordedRun(scene, new[] { 2 }, 5, level: scene).Save(file);
+        Assert.StartsWith(start, File.ReadAllText(file));
+        var run = RecordedRun.Load(file);
+        Assert.Equal((scene, scene), (run.scene, run.level));
+    }
+
     [Fact]
     public void Play_stops_when_the_condition_holds_and_says_whether_it_did()
     {

@@ -20,9 +20,16 @@ public class GeneratedIndexTests
         // The compiler's own helper classes (nested in its "<PrivateImplementationDetails>") are no content's business.
         var read = TypeIndex.Names(asm, ScanSource.Metadata).Where(n => !n.full.StartsWith('<')).ToList();
         Assert.Equal(read, TypeIndex.Names(asm, ScanSource.Generated).ToList());
-        // And every name it gives resolves to a type of that name.
-        foreach (var (full, _) in TypeIndex.Names(asm, ScanSource.Generated))
-            Assert.Equal(full, asm.GetType(full, throwOnError: true)!.FullName);
+        // And every name it gives resolves to a type of that name, which the generated code hands out where it can.
+        var tables = GeneratedIndex.Of(asm)!;
+        int named = 0;
+        foreach (var ((full, _), i) in TypeIndex.Names(asm, ScanSource.Generated).Select((n, i) => (n, i)))
+        {
+            var type = asm.GetType(full, throwOnError: true)!;
+            Assert.Equal(full, type.FullName);
+            if (tables.typeAt(i) is { } handed) { Assert.Same(type, handed); named++; }
+        }
+        Assert.True(named > 0);
     }
 
     [Theory]
@@ -35,7 +42,8 @@ public class GeneratedIndexTests
             .Where(t => t.IsSubclassOf(typeof(Component)) || t.IsSubclassOf(typeof(Asset)))
             .Where(t => !t.IsDefined(typeof(System.Runtime.CompilerServices.CompilerGeneratedAttribute), false))
             .Select(t => t.FullName!).Order(StringComparer.Ordinal).ToList();
-        var built = GeneratedIndex.Of(asm)!.built;
+        var tables = GeneratedIndex.Of(asm)!;
+        var built = tables.built.Select(i => GeneratedIndex.TypeAt(asm, tables, i)!.FullName!).ToList();
         Assert.Equal(expected, built);
         if (assembly != "Varnuma") Assert.NotEmpty(built);
     }

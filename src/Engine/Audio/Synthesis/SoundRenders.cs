@@ -27,14 +27,27 @@ internal static class SoundRenders
             var rendering = new SoundRendering(frames, render);
             s_byFile[fullPath] = new Entry(text, rendering);
             s_queue.Add(rendering);
-            if (s_worker == null)
-            {
-                s_worker = new Thread(Work) { IsBackground = true, Name = "Sound rendering" };
-                s_worker.Start();
-            }
+            if (s_worker == null) StartWorker();
             else Monitor.Pulse(s_gate);
             return rendering;
         }
+    }
+
+    /// <summary>
+    /// Starts the rendering thread ahead of the first sound (the start-up warm-up does, so that the loading thread
+    /// does not wait for a thread to start); it waits for work until then.
+    /// </summary>
+    internal static void Start()
+    {
+        lock (s_gate)
+            if (s_worker == null) StartWorker();
+    }
+
+    // Under the gate.
+    static void StartWorker()
+    {
+        s_worker = new Thread(Work) { IsBackground = true, Name = "Sound rendering" };
+        s_worker.Start();
     }
 
     /// <summary>The clip an importer hands out for a sound file's text: named after the file, its rendering queued or shared.</summary>
