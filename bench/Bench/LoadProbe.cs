@@ -11,7 +11,8 @@ namespace Bench;
 /// many times (default 15) with `--probe-once`, which loads the sandbox once as the cold benchmark does, timing each
 /// step with what the JIT compiled during it, and prints the medians. Run it from a build published as the game
 /// ships (see the README) to see what remains once the code is compiled ahead of time; run through `dotnet run` it
-/// shows the JIT build.
+/// shows the JIT build. bench/LoadProbe is the same probe alone, compiled natively: there the JIT's columns are left
+/// out (nothing is compiled at run time) and the steps' times, allocations and collections remain.
 /// </summary>
 internal static class LoadProbe
 {
@@ -28,7 +29,8 @@ internal static class LoadProbe
     public static int Run(int launches)
     {
         string self = Environment.ProcessPath ?? throw new InvalidOperationException("no process path");
-        var prefix = Path.GetFileNameWithoutExtension(self) == "dotnet" ? new[] { typeof(LoadProbe).Assembly.Location } : Array.Empty<string>();
+        // Run through the dotnet host, the first argument is the program's assembly, which the host needs again.
+        var prefix = Path.GetFileNameWithoutExtension(self) == "dotnet" ? new[] { Environment.GetCommandLineArgs()[0] } : Array.Empty<string>();
         var runs = new List<double[]>();
         string runtime = "";
         for (int i = 0; i < launches; i++)
@@ -45,16 +47,20 @@ internal static class LoadProbe
             runs.Add(lines[1].Split('\t').Select(v => double.Parse(v, CultureInfo.InvariantCulture)).ToArray());
         }
 
+        // The children are this program: natively compiled, they compiled nothing and their JIT figures are zeros.
+        bool jit = !ProcessRuntime.Native;
+        string JitColumns(double methods, double ms) => jit ? $" {methods,12:F0} {ms,7:F1}" : "";
         Console.WriteLine($"First sandbox load, {launches} fresh processes, medians; {runtime}");
-        Console.WriteLine($"{"step",-48} {"ms",8} {"share",6} {"JIT methods",12} {"JIT ms",7}");
+        Console.WriteLine($"{"step",-48} {"ms",8} {"share",6}" + (jit ? $" {"JIT methods",12} {"JIT ms",7}" : ""));
         double total = Median(runs.Select(r => r[^3]));
         for (int s = 0; s < Steps.Length; s++)
         {
-            double ms = Median(runs.Select(r => r[3 * s])), methods = Median(runs.Select(r => r[3 * s + 1])), jit = Median(runs.Select(r => r[3 * s + 2]));
-            Console.WriteLine($"{Steps[s],-48} {ms,8:F1} {ms / total,6:P0} {methods,12:F0} {jit,7:F1}");
+            double ms = Median(runs.Select(r => r[3 * s])), methods = Median(runs.Select(r => r[3 * s + 1])), jitMs = Median(runs.Select(r => r[3 * s + 2]));
+            Console.WriteLine($"{Steps[s],-48} {ms,8:F1} {ms / total,6:P0}" + JitColumns(methods, jitMs));
         }
-        Console.WriteLine($"{"load (as the cold benchmark measures: steps 1-4)",-48} {total,8:F1} {"",6} {Median(runs.Select(r => r[^2])),12:F0} {Median(runs.Select(r => r[^1])),7:F1}");
-        Console.WriteLine($"JIT figures are the loading thread's; all threads compiled {Median(runs.Select(r => r[^4])):F0} methods during the load (sound rendering runs beside it).");
+        Console.WriteLine($"{"load (as the cold benchmark measures: steps 1-4)",-48} {total,8:F1} {"",6}" + JitColumns(Median(runs.Select(r => r[^2])), Median(runs.Select(r => r[^1]))));
+        if (jit)
+            Console.WriteLine($"JIT figures are the loading thread's; all threads compiled {Median(runs.Select(r => r[^4])):F0} methods during the load (sound rendering runs beside it).");
         Console.WriteLine($"During the load: {Median(runs.Select(r => r[^7])):F0} collections, {Median(runs.Select(r => r[^6])):F1} MB allocated by the loading thread, {Median(runs.Select(r => r[^5])):F1} MB by all threads.");
         return 0;
     }
@@ -62,10 +68,8 @@ internal static class LoadProbe
     /// <summary>One cold load in this process: a line naming the runtime, then a line of figures per step and the total.</summary>
     public static int Once()
     {
-        string runtime = Path.GetDirectoryName(typeof(object).Assembly.Location) ?? "";
-        bool own = Path.GetFullPath(runtime + "/") == Path.GetFullPath(AppContext.BaseDirectory);
-        Console.WriteLine($"runtime {(own ? "published with the program" : "shared (" + runtime + ")")}, "
-            + $"{JitInfo.GetCompiledMethodCount()} methods compiled at run time before the load");
+        Console.WriteLine($"runtime {ProcessRuntime.Description}"
+            + (ProcessRuntime.Native ? "" : $", {JitInfo.GetCompiledMethodCount()} methods compiled at run time before the load"));
 
         string root = BenchContent.Root;
         var figures = new List<double>();
@@ -79,7 +83,8 @@ internal static class LoadProbe
         Mark(figures, () => World.Prepare(options.assemblies, root));
         Mark(figures, () => world = new World(options));
         Mark(figures, () => world!.RunStartupHooks());
-        Mark(figures, () => world!.scenes.LoadNow("Sandbox"));
+        // The hooks ran just above, so the world's start is the scene load alone.
+        Mark(figures, () => world!.Start("Sandbox"));
         double loadMs = Stopwatch.GetElapsedTime(started).TotalMilliseconds;
         long loadMethods = JitInfo.GetCompiledMethodCount(currentThread: true) - methods0;
         long allMethods = JitInfo.GetCompiledMethodCount() - allMethods0;

@@ -39,12 +39,11 @@ internal static class RunTimeCompilation
         double jitMs = (System.Runtime.JitInfo.GetCompilationTime(currentThread: true) - s_jitTime).TotalMilliseconds;
         string? file = Environment.GetEnvironmentVariable(FileVariable), job = Environment.GetEnvironmentVariable(JobVariable);
         // The runtime that runs the process: a published job must run the runtime it was published with.
-        string runtime = Path.GetDirectoryName(typeof(object).Assembly.Location) ?? "";
-        bool ownRuntime = Path.GetFullPath(runtime + "/") == Path.GetFullPath(AppContext.BaseDirectory);
-        Console.WriteLine($"// run-time compilation: {methods} methods in {jitMs:F1} ms; runtime {(ownRuntime ? "published with the process" : "shared: " + runtime)}");
+        Console.WriteLine(ProcessRuntime.Native ? $"// run-time compilation: none; {ProcessRuntime.Description}"
+            : $"// run-time compilation: {methods} methods in {jitMs:F1} ms; runtime {ProcessRuntime.Description}");
         if (file is null || job is null) return;
         File.AppendAllText(file, string.Join('\t', job, benchmark, methods.ToString(CultureInfo.InvariantCulture),
-            jitMs.ToString("R", CultureInfo.InvariantCulture), ownRuntime ? "own" : "shared") + "\n");
+            jitMs.ToString("R", CultureInfo.InvariantCulture), ProcessRuntime.Kind) + "\n");
     }
 
     /// <summary>The launches of one benchmark in one job, as recorded.</summary>
@@ -57,21 +56,28 @@ internal static class RunTimeCompilation
     }
 
     /// <summary>Methods compiled at run time during the call (median over launches).</summary>
-    public sealed class MethodsColumn(string file) : RecordColumn(file, "JIT methods", "Methods the JIT compiled on the benchmark thread during the measured call (median of the launches)")
+    public sealed class MethodsColumn(string file) : RecordColumn(file, "JIT methods", "Methods the JIT compiled on the benchmark thread during the measured call (median of the launches); no JIT: compiled natively")
     {
         protected override string Value(List<string[]> records, double meanMs)
             => Median(records.Select(r => double.Parse(r[2], CultureInfo.InvariantCulture))).ToString("F0", CultureInfo.InvariantCulture);
     }
 
-    /// <summary>Which runtime ran the launches: a published job must say "published".</summary>
-    public sealed class RuntimeColumn(string file) : RecordColumn(file, "Runtime", "published: the runtime published with the process ran it; shared: the machine's")
+    /// <summary>Which runtime ran the launches: a published job must say "published", a natively compiled one "native".</summary>
+    public sealed class RuntimeColumn(string file) : RecordColumn(file, "Runtime", "published: the runtime published with the process ran it; shared: the machine's; native: compiled natively, no runtime compiles")
     {
-        protected override string Value(List<string[]> records, double meanMs)
-            => records.All(r => r[4] == "own") ? "published" : records.All(r => r[4] != "own") ? "shared" : "mixed";
+        protected override string Value(List<string[]> records, double meanMs) => records.Select(r => r[4]).Distinct().ToArray() switch
+        {
+            ["own"] => "published",
+            ["shared"] => "shared",
+            ["native"] => "native",
+            _ => "mixed",
+        };
+
+        protected override bool WithoutJit => false;
     }
 
     /// <summary>Time spent in the JIT during the call against the call's mean (medians over launches).</summary>
-    public sealed class ShareColumn(string file) : RecordColumn(file, "JIT share", "Time the JIT spent compiling on the benchmark thread during the measured call, against its mean (median of the launches)")
+    public sealed class ShareColumn(string file) : RecordColumn(file, "JIT share", "Time the JIT spent compiling on the benchmark thread during the measured call, against its mean (median of the launches); no JIT: compiled natively")
     {
         protected override string Value(List<string[]> records, double meanMs)
             => (Median(records.Select(r => double.Parse(r[3], CultureInfo.InvariantCulture))) / meanMs).ToString("P0", CultureInfo.InvariantCulture);
@@ -95,10 +101,15 @@ internal static class RunTimeCompilation
         {
             var records = Records(file, benchmarkCase);
             double? meanNs = summary[benchmarkCase]?.ResultStatistics?.Mean;
-            return records.Count == 0 || meanNs is null ? "-" : Value(records, meanNs.Value / 1e6);
+            if (records.Count == 0 || meanNs is null) return "-";
+            // A natively compiled process has no JIT: its zeros would read as "everything was compiled ahead".
+            return WithoutJit && records.All(r => r[4] == "native") ? "no JIT" : Value(records, meanNs.Value / 1e6);
         }
 
         protected abstract string Value(List<string[]> records, double meanMs);
+
+        /// <summary>Whether the column says "no JIT" for natively compiled launches instead of its value.</summary>
+        protected virtual bool WithoutJit => true;
     }
 }
 

@@ -44,13 +44,14 @@ public class RoomReloadBenchmarks
 /// over the game's content (its start-up hooks, its layer settings) and the sandbox built. Its baseline is a warm
 /// reload of the same room (with its first frame, as the game reloads) in the same kind of process once everything is
 /// compiled and cached, so the ratio reads as "the first room costs N warm reloads" and what a fresh process adds
-/// stands apart from the room's own work. The first-room goal (20 ms) is a time: read the mean on a quiet machine,
+/// stands apart from the room's own work. The first-room goal (20 ms) is a time: read the median on a quiet machine,
 /// and the ratios across machines.
 ///
-/// The game ships compiled ahead of time (src/Desktop publishes ReadyToRun, on Linux as one composite image with the
-/// runtime), so the benchmark process is published the same way (job ReadyToRunComposite on Linux, ReadyToRun
-/// elsewhere and beside it on Linux); the JIT job is the same code compiled at run time, and "vs JIT" sets each
-/// job's load against it. "JIT methods" and "JIT share" say what the JIT still compiled during the measured call.
+/// The game ships compiled ahead of time (src/Desktop publishes ReadyToRun, on Linux as one native executable), so
+/// the benchmark process is published the same ways (jobs ReadyToRun and, on Linux, ReadyToRunComposite — one
+/// composite image with the runtime — and NativeAot); the JIT job is the same code compiled at run time, and "vs JIT"
+/// sets each job's load against it. "JIT methods" and "JIT share" say what the JIT still compiled during the measured
+/// call ("no JIT" for the native job, which compiles nothing at run time).
 /// </summary>
 [Config(typeof(ColdConfig))]
 public class ColdRoomLoadBenchmarks
@@ -102,6 +103,12 @@ public class ColdRoomLoadBenchmarks
         _world.Step(1f / 60f);
     }
 
+    /// <summary>Hides the job's runtime characteristic, which shares its name with <see cref="RunTimeCompilation.RuntimeColumn"/>.</summary>
+    sealed class JobRuntimeColumnHiding : IColumnHidingRule
+    {
+        public bool NeedToHide(IColumn column) => column.ColumnName == Column.Runtime && column is not RunTimeCompilation.RecordColumn;
+    }
+
     sealed class ColdConfig : ManualConfig
     {
         public ColdConfig()
@@ -115,9 +122,16 @@ public class ColdRoomLoadBenchmarks
             AddJob(cold.WithId("JIT").Reporting(records));
             AddJob(cold.Apply(ShippedBuild.Job(composite: false)).WithId("ReadyToRun").Reporting(records));
             if (ShippedBuild.Composite) AddJob(cold.Apply(ShippedBuild.Job(composite: true)).WithId("ReadyToRunComposite").Reporting(records));
+            if (ShippedBuild.NativePackage) AddJob(cold.Apply(ShippedBuild.NativeJob()).WithId("NativeAot").Reporting(records));
+            // The median beside the mean: a launch the shared machine held up moves the mean alone.
+            AddColumn(StatisticColumn.Median);
             AddColumn(new JobRatioColumn("JIT"), new RunTimeCompilation.MethodsColumn(records), new RunTimeCompilation.ShareColumn(records),
                 new RunTimeCompilation.RuntimeColumn(records));
             HideColumns(Column.EnvironmentVariables, Column.Toolchain, Column.Arguments);
+            // The native publish compiles BenchmarkDotNet and its dependencies too: minutes, beside the other publishes.
+            BuildTimeout = TimeSpan.FromMinutes(20);
+            // BenchmarkDotNet's own Runtime column (".NET 10.0", "NativeAOT 10.0") would stand beside the recorded one.
+            HideColumns(new JobRuntimeColumnHiding());
         }
     }
 }

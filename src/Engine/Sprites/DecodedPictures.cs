@@ -77,7 +77,12 @@ internal static class DecodedPictures
                 }
             }
         }
-        for (int i = 1; i < Math.Min(threads, files.Count); i++) new Thread(Work) { IsBackground = true, Name = "Picture decoding" }.Start();
+        try
+        {
+            for (int i = 1; i < Math.Min(threads, files.Count); i++) new Thread(Work) { IsBackground = true, Name = "Picture decoding" }.Start();
+        }
+        // Without helpers this thread decodes them all.
+        catch (Exception) { }
         Work();
     }
 
