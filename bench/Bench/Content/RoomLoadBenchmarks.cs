@@ -40,8 +40,9 @@ public class RoomReloadBenchmarks
 }
 
 /// <summary>
-/// The first room of a fresh process, each launch a new process so nothing is compiled or cached yet: a new world
-/// over the game's content (its start-up hooks, its layer settings) and the sandbox built. Its baseline is a warm
+/// The first room of a fresh process, each launch a new process so nothing is compiled or cached yet: the engine
+/// prepared as the game's start prepares it, a new world over the game's content (its start-up hooks, its layer
+/// settings) and the sandbox built. Its baseline is a warm
 /// reload of the same room (with its first frame, as the game reloads) in the same kind of process once everything is
 /// compiled and cached, so the ratio reads as "the first room costs N warm reloads" and what a fresh process adds
 /// stands apart from the room's own work. The first-room goal (20 ms) is a time: read the median on a quiet machine,
@@ -68,10 +69,14 @@ public class ColdRoomLoadBenchmarks
     [IterationCleanup(Target = nameof(FirstLoad))]
     public void AfterFirstLoad() => RunTimeCompilation.Stop(nameof(FirstLoad));
 
+    // As the game starts: World.Prepare first (the game calls it on its start-up worker as the process starts, and it
+    // starts the background warm-up), then the world and its first room.
     [Benchmark(Description = "first sandbox load in a fresh process")]
     public World FirstLoad()
     {
-        var world = BenchContent.GameWorld(_root);
+        var options = BenchContent.Options(_root);
+        World.Prepare(options.assemblies, _root);
+        var world = new World(options);
         world.Start("Sandbox");
         return world;
     }

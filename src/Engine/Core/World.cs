@@ -100,10 +100,12 @@ public sealed partial class World
     /// made afterwards starts sooner: a host calls it on a worker as soon as it starts. Pass the assemblies the world
     /// will be given. It also starts working out, on background threads, what content binding needs to know of the
     /// classes content builds, and given the content folder, decoding the content's pictures, so that the first room
-    /// finds them ready. A fault found here is left for the world itself to report.
+    /// finds them ready, and holds garbage collection off until a first scene has loaded (see StartUpCollections).
+    /// A fault found here is left for the world itself to report.
     /// </summary>
     public static void Prepare(IReadOnlyList<Assembly> assemblies, string? contentRoot = null)
     {
+        StartUpCollections.HoldOff();
         ContentWarmUp.Start(assemblies, contentRoot);
         try
         {

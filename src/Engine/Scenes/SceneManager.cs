@@ -45,6 +45,7 @@ public sealed class SceneManager
             scene.Build(_world);
             activeSceneName = name;
         }
+        StartUpCollections.Resume();
         sceneLoaded?.Invoke(name);
     }
 }
