@@ -57,11 +57,11 @@ internal sealed class BytesCache<T> where T : class
         }
     }
 
-    /// <summary>FNV-1a over the bytes: only picks the entry, whose bytes are then compared in full.</summary>
+    /// <summary>A hash of the bytes (this process's own): it only picks the entry, whose bytes are then compared in full.</summary>
     public static ulong Hash(byte[] bytes)
     {
-        ulong h = 14695981039346656037UL;
-        foreach (byte b in bytes) h = (h ^ b) * 1099511628211UL;
-        return h ^ (ulong)bytes.Length;
+        var h = new HashCode();
+        h.AddBytes(bytes);
+        return (uint)h.ToHashCode() | (ulong)bytes.Length << 32;
     }
 }
