@@ -15,9 +15,6 @@ namespace Engine.Generators;
 [Generator]
 public sealed class AssemblyIndexGenerator : IIncrementalGenerator
 {
-    // The generated classes: the index lists them too, as they are types of the assembly like any other.
-    static readonly string[] OwnTypes = { "AssemblyIndex", "ContentCollectionFactories" };
-
     /// <inheritdoc/>
     public void Initialize(IncrementalGeneratorInitializationContext context)
     {
@@ -61,8 +58,11 @@ public sealed class AssemblyIndexGenerator : IIncrementalGenerator
                 }
             }
         }
+        // The generated classes are types of the assembly like any other, so the index lists them too.
         string ns = GeneratedNames.Namespace(compilation);
-        foreach (var own in OwnTypes) names.Add((ns + "." + own, own, null));
+        names.Add((ns + ".AssemblyIndex", "AssemblyIndex", null));
+        if (CollectionFactoryGenerator.Source(compilation).Length > 0)
+            names.Add((ns + ".ContentCollectionFactories", "ContentCollectionFactories", null));
         names.Sort((x, y) => string.CompareOrdinal(x.full, y.full));
         var position = new Dictionary<string, int>();
         for (int i = 0; i < names.Count; i++) position[names[i].full] = i;

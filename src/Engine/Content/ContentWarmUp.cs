@@ -5,15 +5,16 @@ namespace Engine;
 /// <summary>
 /// Works out at start-up, on background threads, what binding content needs to know of every class content builds
 /// (its fields, its rules, its per-frame hooks), decodes the content's pictures, parses its texts and makes the first
-/// atlas page, so that the first room's load finds them ready. Each answer is kept per process and is the same whichever thread works it out.
+/// atlas page, so that the first room's load finds them ready. Each answer is kept per process and is the same
+/// whichever thread works it out.
 /// </summary>
 internal static class ContentWarmUp
 {
     static int s_started;
 
     /// <summary>
-    /// Starts the warm-up over the engine and these assemblies (and the pictures and texts under contentRoot, when given),
-    /// once per process, and returns at once: the caller starts one thread, which starts the others.
+    /// Starts the warm-up over the engine and these assemblies (and the pictures and texts under contentRoot, when
+    /// given), once per process, and returns at once: the caller starts one thread, which starts the others.
     /// </summary>
     public static void Start(IReadOnlyList<Assembly> assemblies, string? contentRoot)
     {
