@@ -38,9 +38,7 @@ internal sealed class BytesCache<T> where T : class
         return false;
     }
 
-    /// <summary>Keeps the value for these bytes, in place of any kept before.</summary>
-    public void Keep(byte[] key, T value) => Keep(key, Hash(key), value);
-
+    /// <summary>Keeps the value for these bytes (of this <see cref="Hash"/>), in place of any kept before.</summary>
     public void Keep(byte[] key, ulong hash, T value)
     {
         lock (_gate)

@@ -59,8 +59,8 @@ public static class ContentJson
                     byte[] utf8 = File.ReadAllBytes(path);
                     var text = utf8.AsSpan(utf8.AsSpan().StartsWith("\uFEFF"u8) ? 3 : 0);
                     int first = text.IndexOfAnyExcept(" \t\r\n"u8);
-                    if (first < 0 || text[first] is not ((byte)'{' or (byte)'[' or (byte)'/') || Parsed.TryGet(utf8, out _)) continue;
-                    Parse(path, utf8);
+                    // Parse keeps the tree, or finds it kept already.
+                    if (first >= 0 && text[first] is (byte)'{' or (byte)'[' or (byte)'/') Parse(path, utf8);
                 }
                 catch (Exception) { }
             }
