@@ -30,7 +30,7 @@ public sealed class AssemblyIndexGenerator : IIncrementalGenerator
     {
         if (compilation.GetTypeByMetadataName("Engine.GeneratedIndex") == null) return "";
         var names = new List<(string full, string brief, string? code)>();
-        var members = new List<(string attribute, string type, string member, bool field, string? code)>();
+        var members = new List<(string attribute, string type, string member, bool field)>();
         var built = new List<string>();
         var component = compilation.GetTypeByMetadataName("Engine.Component");
         var asset = compilation.GetTypeByMetadataName("Engine.Asset");
@@ -53,16 +53,14 @@ public sealed class AssemblyIndexGenerator : IIncrementalGenerator
                 {
                     var a = attribute.AttributeClass;
                     if (a?.ContainingNamespace?.ToDisplayString() != "Engine") continue;
-                    members.Add((FullName(a), FullName(type), member.MetadataName, field,
-                        compilation.IsSymbolAccessibleWithin(type, compilation.Assembly) ? type.ToDisplayString(SymbolDisplayFormat.FullyQualifiedFormat) : null));
+                    members.Add((FullName(a), FullName(type), member.MetadataName, field));
                 }
             }
         }
         // The generated classes are types of the assembly like any other, so the index lists them too.
         string ns = GeneratedNames.Namespace(compilation);
         names.Add((ns + ".AssemblyIndex", "AssemblyIndex", null));
-        if (CollectionFactoryGenerator.Source(compilation).Length > 0)
-            names.Add((ns + ".ContentCollectionFactories", "ContentCollectionFactories", null));
+        names.Add((ns + ".ContentCollectionFactories", "ContentCollectionFactories", null));
         names.Sort((x, y) => string.CompareOrdinal(x.full, y.full));
         var position = new Dictionary<string, int>();
         for (int i = 0; i < names.Count; i++) position[names[i].full] = i;
@@ -78,7 +76,7 @@ public sealed class AssemblyIndexGenerator : IIncrementalGenerator
         text.AppendLine("    {");
         text.AppendLine("        [global::System.Runtime.CompilerServices.ModuleInitializer]");
         text.AppendLine("        internal static void Register() =>");
-        text.AppendLine("            global::Engine.GeneratedIndex.Register(typeof(AssemblyIndex).Assembly, s_types, TypeAt, s_members, s_classes, s_built);");
+        text.AppendLine("            global::Engine.GeneratedIndex.Register(typeof(AssemblyIndex).Assembly, s_types, TypeAt, s_members, s_built);");
         text.AppendLine();
         text.AppendLine("        // Full name, short name: every type content may name, in full-name order.");
         text.AppendLine("        static readonly string[] s_types =");
@@ -98,15 +96,9 @@ public sealed class AssemblyIndexGenerator : IIncrementalGenerator
         text.AppendLine("        // Attribute, class, member, \"field\" or \"method\": the marked static members, each class's as declared.");
         text.AppendLine("        static readonly string[] s_members =");
         text.AppendLine("        {");
-        foreach (var (attribute, type, member, field, _) in members)
+        foreach (var (attribute, type, member, field) in members)
             text.Append("            ").Append(Literal(attribute)).Append(", ").Append(Literal(type)).Append(", ")
                 .Append(Literal(member)).Append(", ").Append(field ? "\"field\"" : "\"method\"").AppendLine(",");
-        text.AppendLine("        };");
-        text.AppendLine();
-        text.AppendLine("        // Each member's class where code here can name it (looking a class up by name is slow in a native build).");
-        text.AppendLine("        static readonly global::System.Type[] s_classes =");
-        text.AppendLine("        {");
-        foreach (var m in members) text.Append("            ").Append(m.code == null ? "null" : "typeof(" + m.code + ")").AppendLine(",");
         text.AppendLine("        };");
         text.AppendLine();
         text.AppendLine("        // The concrete components and assets (the classes content builds), by their place among the types above.");

@@ -37,9 +37,6 @@ internal sealed class TypeIndex
         var all = new List<Assembly> { typeof(TypeIndex).Assembly };
         foreach (var a in assemblies) if (!all.Contains(a)) all.Add(a);
         foreach (var asm in all)
-        {
-            // Looking for the index runs the module initializer, which also registers the collection factories.
-            GeneratedIndex.Of(asm);
             foreach (var e in TypesOf.GetOrAdd(asm, Scan))
             {
                 if (!_byFull.TryAdd(e.fullName, e)) continue;
@@ -47,7 +44,6 @@ internal sealed class TypeIndex
                 if (!_byShort.TryGetValue(e.shortName, out var list)) _byShort[e.shortName] = list = new List<Entry>();
                 list.Add(e);
             }
-        }
     }
 
     /// <summary>
@@ -59,7 +55,7 @@ internal sealed class TypeIndex
         readonly Module? _module;
         readonly int _token;
         readonly Assembly? _assembly;
-        readonly Func<int, Type?>? _typeAt;
+        readonly GeneratedIndex.Tables? _tables;
         readonly int _index;
         Type? _type;
         bool _failed;
@@ -72,13 +68,13 @@ internal sealed class TypeIndex
             this.shortName = shortName;
         }
 
-        public Entry(Assembly assembly, string fullName, string shortName, Func<int, Type?> typeAt, int index)
+        public Entry(Assembly assembly, GeneratedIndex.Tables tables, int index)
         {
             _assembly = assembly;
-            _typeAt = typeAt;
+            _tables = tables;
             _index = index;
-            this.fullName = fullName;
-            this.shortName = shortName;
+            fullName = tables.types[2 * index];
+            shortName = tables.types[2 * index + 1];
         }
 
         public Entry(Type type)
@@ -98,8 +94,9 @@ internal sealed class TypeIndex
             get
             {
                 if (_type != null || _failed) return _type;
-                try { _type = _module != null ? _module.ResolveType(_token) : _typeAt!(_index) ?? _assembly!.GetType(fullName, throwOnError: true); }
-                catch (Exception e) when (e is TypeLoadException or FileNotFoundException or FileLoadException or BadImageFormatException) { _failed = true; }
+                try { _type = _module != null ? _module.ResolveType(_token) : GeneratedIndex.TypeAt(_assembly!, _tables!, _index); }
+                catch (Exception e) when (e is TypeLoadException or FileNotFoundException or FileLoadException or BadImageFormatException) { }
+                _failed = _type == null;
                 return _type;
             }
         }
@@ -123,12 +120,13 @@ internal sealed class TypeIndex
         return entries.Select(e => (e.fullName, e.shortName));
     }
 
-    // As the generator listed them at compile time (full-name order already).
+    // As the generator listed them at compile time (full-name order already). Looking for the index runs the
+    // assembly's module initializer, which also registers its collection factories before content is bound.
     static Entry[]? GeneratedTypes(Assembly asm)
     {
         if (GeneratedIndex.Of(asm) is not { } tables) return null;
         var entries = new Entry[tables.types.Length / 2];
-        for (int i = 0; i < entries.Length; i++) entries[i] = new Entry(asm, tables.types[2 * i], tables.types[2 * i + 1], tables.typeAt, i);
+        for (int i = 0; i < entries.Length; i++) entries[i] = new Entry(asm, tables, i);
         return entries;
     }
 

@@ -81,7 +81,8 @@ internal static class AttributeScan
         for (int i = 0; i < members.Length; i += 4)
         {
             if (members[i + 3] != kind || members[i] != name) continue;
-            Type? type = tables.classes[i / 4] ?? Resolve(() => asm.GetType(members[i + 1], throwOnError: false));
+            int at = tables.IndexOf(members[i + 1]);
+            Type? type = Resolve(() => at >= 0 ? GeneratedIndex.TypeAt(asm, tables, at) : asm.GetType(members[i + 1], throwOnError: false));
             if (type == null) continue;
             // By kind and name: asking for every kind of member makes reflection list them all.
             MemberInfo? m = kind == "field" ? type.GetField(members[i + 2], Declared) : Method(type, members[i + 2], attribute);

@@ -12,21 +12,35 @@ namespace Engine;
 public static class GeneratedIndex
 {
     /// <summary>One assembly's index.</summary>
-    internal sealed record Tables(string[] types, Func<int, Type?> typeAt, string[] members, Type?[] classes, int[] built);
+    internal sealed record Tables(string[] types, Func<int, Type?> typeAt, string[] members, int[] built)
+    {
+        /// <summary>The place of the type of this full name among the types, or -1.</summary>
+        public int IndexOf(string fullName)
+        {
+            for (int lo = 0, hi = types.Length / 2 - 1; lo <= hi;)
+            {
+                int mid = (lo + hi) / 2, order = string.CompareOrdinal(types[2 * mid], fullName);
+                if (order == 0) return mid;
+                if (order < 0) lo = mid + 1;
+                else hi = mid - 1;
+            }
+            return -1;
+        }
+    }
 
     static readonly ConcurrentDictionary<Assembly, Tables> s_byAssembly = new();
 
     /// <summary>
     /// Registers an assembly's index (called by generated code): types as pairs of full and short name in full-name
     /// order, and typeAt, the type of the i-th pair (null where the generated code cannot name it); members as
-    /// quadruples of attribute full name, class full name, member name and "field" or "method"; classes, each
-    /// member's class (null likewise); built, its concrete components and assets, by their place among the types.
+    /// quadruples of attribute full name, class full name, member name and "field" or "method"; built, its concrete
+    /// components and assets, by their place among the types.
     /// </summary>
-    public static void Register(Assembly asm, string[] types, Func<int, Type?> typeAt, string[] members, Type?[] classes, int[] built)
+    public static void Register(Assembly asm, string[] types, Func<int, Type?> typeAt, string[] members, int[] built)
     {
-        if (types.Length % 2 != 0 || members.Length % 4 != 0 || classes.Length != members.Length / 4)
-            throw new ArgumentException("an index lists pairs of type names, quadruples of members and a class for each member");
-        s_byAssembly.TryAdd(asm, new Tables(types, typeAt, members, classes, built));
+        if (types.Length % 2 != 0 || members.Length % 4 != 0)
+            throw new ArgumentException("an index lists pairs of type names and quadruples of members");
+        s_byAssembly.TryAdd(asm, new Tables(types, typeAt, members, built));
     }
 
     /// <summary>The type of the i-th entry of an index: handed out by its code, or looked up by name.</summary>
